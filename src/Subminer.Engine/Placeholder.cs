@@ -1,0 +1,1 @@
+namespace Subminer.Engine; internal static class Placeholder { }

@@ -1,0 +1,1 @@
+namespace Subminer.Game; internal static class Placeholder { }
