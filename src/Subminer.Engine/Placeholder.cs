@@ -1,1 +1,0 @@
-namespace Subminer.Engine; internal static class Placeholder { }

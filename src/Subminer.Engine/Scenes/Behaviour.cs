@@ -1,0 +1,184 @@
+using System.Collections;
+using System.Reflection;
+using Subminer.Engine.Physics;
+using Subminer.Engine.Timing;
+
+namespace Subminer.Engine.Scenes;
+
+/// <summary>
+/// Base of every scripted component. The runtime calls the lifecycle methods in
+/// the engine's frame order; only methods a type overrides are scheduled.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private static readonly Dictionary<Type, LifecycleMask> s_masks = new();
+
+    private bool _enabled = true;
+    private List<Coroutine>? _routines;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal bool StartQueued;
+    internal bool AwakeDeferred;
+    internal LifecycleMask Mask;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            if (IsDestroyed || !Awoken || !GameObject.ActiveInHierarchy)
+                return;
+            if (value)
+                Runtime.EnableBehaviour(this);
+            else
+                Runtime.DisableBehaviour(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void FixedUpdate()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    protected internal virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    protected internal virtual void OnCollisionExit(Collision collision)
+    {
+    }
+
+    /// <summary>Runs <paramref name="routine"/> to its first wait at once, then on the frame loop until it ends.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var c = new Coroutine(this, routine);
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warn($"Routine not started: '{Name}' ({GetType().Name}) is inactive.");
+            c.IsDone = true;
+            return c;
+        }
+
+        (_routines ??= new List<Coroutine>()).Add(c);
+        Runtime.Routines.Start(c);
+        return c;
+    }
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine == null || routine.Owner != this)
+            return;
+        routine.Stop();
+        _routines?.Remove(routine);
+    }
+
+    public void StopAllCoroutines()
+    {
+        if (_routines == null)
+            return;
+        for (int i = 0; i < _routines.Count; i++)
+            _routines[i].Stop();
+        _routines.Clear();
+    }
+
+    internal void ForgetRoutine(Coroutine c) => _routines?.Remove(c);
+
+    internal override void OnAttached()
+    {
+        Mask = MaskOf(GetType());
+        Runtime.OnBehaviourAttached(this);
+    }
+
+    internal override void OnHierarchyActiveChanged(bool active) => Runtime.OnBehaviourActiveChanged(this, active);
+
+    internal void InvokeAwake()
+    {
+        Awoken = true;
+        Awake();
+    }
+
+    internal void InvokeOnEnable() => OnEnable();
+
+    internal void InvokeStart() => Start();
+
+    internal void InvokeFixedUpdate() => FixedUpdate();
+
+    internal void InvokeUpdate() => Update();
+
+    internal void InvokeLateUpdate() => LateUpdate();
+
+    internal void InvokeOnDisable() => OnDisable();
+
+    internal void InvokeOnDestroy() => OnDestroy();
+
+    private static LifecycleMask MaskOf(Type t)
+    {
+        lock (s_masks)
+        {
+            if (s_masks.TryGetValue(t, out LifecycleMask m))
+                return m;
+            m = LifecycleMask.None;
+            if (Overrides(t, nameof(FixedUpdate)))
+                m |= LifecycleMask.FixedUpdate;
+            if (Overrides(t, nameof(Update)))
+                m |= LifecycleMask.Update;
+            if (Overrides(t, nameof(LateUpdate)))
+                m |= LifecycleMask.LateUpdate;
+            s_masks[t] = m;
+            return m;
+        }
+    }
+
+    private static bool Overrides(Type t, string method)
+    {
+        MethodInfo? mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return mi != null && mi.DeclaringType != typeof(Behaviour);
+    }
+}

@@ -1,0 +1,14 @@
+namespace Subminer.Engine.UI;
+
+/// <summary>Routes pointer input to widgets before behaviours update. Placeholder until the widgets land.</summary>
+public sealed class UiSystem
+{
+    internal UiSystem(Runtime runtime) => _ = runtime;
+
+    /// <summary>True when the pointer is over a widget that takes pointer input.</summary>
+    public bool IsPointerOverUi => false;
+
+    internal void ProcessInput()
+    {
+    }
+}
