@@ -1,6 +1,8 @@
+using Subminer.Engine.Audio;
 using Subminer.Engine.Input;
 using Subminer.Engine.Mathematics;
 using Subminer.Engine.Physics;
+using Subminer.Engine.Rendering;
 using Subminer.Engine.Scenes;
 using Subminer.Engine.Storage;
 using Subminer.Engine.Timing;
@@ -38,6 +40,8 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner();
         Ui = new UiSystem(this);
         Input = new InputState();
+        Audio = new AudioSystem(this);
+        RenderSettings = new RenderSettings();
         Screen = new Screen();
         Random = new Rng(seed);
         Prefs = store ?? PreferenceStore.InMemory();
@@ -59,6 +63,10 @@ public sealed class Runtime : IDisposable
     public UiSystem Ui { get; }
 
     public InputState Input { get; }
+
+    public AudioSystem Audio { get; }
+
+    public RenderSettings RenderSettings { get; }
 
     public Screen Screen { get; }
 
@@ -95,6 +103,7 @@ public sealed class Runtime : IDisposable
         // 1. Input.
         Input.BeginFrame();
         Clock.BeginFrame(unscaledDelta);
+        Audio.Update(unscaledDelta);
         Ui.ProcessInput();
 
         // 2. Fixed steps.
