@@ -1,4 +1,5 @@
 using Subminer.Engine.Audio;
+using Subminer.Engine.Hosting;
 using Subminer.Engine.Input;
 using Subminer.Engine.Mathematics;
 using Subminer.Engine.Physics;
@@ -73,6 +74,9 @@ public sealed class Runtime : IDisposable
     public Rng Random { get; }
 
     public PreferenceStore Prefs { get; private set; }
+
+    /// <summary>What a run reports when asked to dump its state.</summary>
+    public StateReport State { get; } = new();
 
     /// <summary>When set, an exception thrown by a behaviour stops the frame instead of being logged (tests want this).</summary>
     public bool RethrowExceptions { get; set; }

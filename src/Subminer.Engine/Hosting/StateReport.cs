@@ -1,0 +1,44 @@
+using System.Text.Json;
+
+namespace Subminer.Engine.Hosting;
+
+/// <summary>
+/// Named providers of state that a run can write out as one JSON object at its end
+/// (the --dump-state flag). Providers register and unregister themselves; a provider
+/// registered again under the same name replaces the old one, so a reloaded scene wins.
+/// </summary>
+public sealed class StateReport
+{
+    private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true };
+    private readonly SortedDictionary<string, Func<object?>> _providers = new(StringComparer.Ordinal);
+
+    public void Register(string name, Func<object?> provider) => _providers[name] = provider;
+
+    public void Unregister(string name, Func<object?>? provider = null)
+    {
+        if (provider == null || (_providers.TryGetValue(name, out var current) && current == provider))
+            _providers.Remove(name);
+    }
+
+    public IReadOnlyCollection<string> Names => _providers.Keys;
+
+    public SortedDictionary<string, object?> Collect()
+    {
+        var result = new SortedDictionary<string, object?>(StringComparer.Ordinal);
+        foreach ((string name, Func<object?> provider) in _providers)
+        {
+            try
+            {
+                result[name] = provider();
+            }
+            catch (Exception e)
+            {
+                result[name] = "error: " + e.Message;
+            }
+        }
+
+        return result;
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(Collect(), s_options);
+}
