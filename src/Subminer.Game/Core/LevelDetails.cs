@@ -1,0 +1,13 @@
+using Subminer.Engine.UI;
+
+namespace Subminer.Game.Core;
+
+/// <summary>Per-level tuning: base container capacity and the third badge's reward kind.</summary>
+public sealed class LevelDetails
+{
+    public int playerCapacity = 25;
+    public GameObject? levelEnvironment;
+    public Sprite? photo;
+    public ProductType givewayStarTwo = ProductType.Propeller;
+    public ProductType givewayStarThree = ProductType.Propeller;
+}
