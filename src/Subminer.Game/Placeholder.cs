@@ -1,1 +1,0 @@
-namespace Subminer.Game; internal static class Placeholder { }
