@@ -11,4 +11,9 @@ public sealed class UiSystem
     internal void ProcessInput()
     {
     }
+
+    /// <summary>Draws every active canvas; the window host calls it after the 3D pass.</summary>
+    internal void Draw()
+    {
+    }
 }

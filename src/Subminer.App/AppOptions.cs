@@ -1,0 +1,36 @@
+namespace Subminer.App;
+
+/// <summary>Everything the command line decided, with the defaults a plain launch gets.</summary>
+internal sealed record AppOptions
+{
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs on (a window until closed).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Stop after this much time; null runs on (a window until closed).</summary>
+    public double? Seconds { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The preference store file; null means the store's default place.</summary>
+    public string? PrefsPath { get; init; }
+
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+
+    /// <summary>Seed of the game's random; null lets the run pick one (reported in the state dump).</summary>
+    public ulong? Seed { get; init; }
+
+    public string? InputPath { get; init; }
+
+    public string? DumpStatePath { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public bool ShowHelp { get; init; }
+}

@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using Subminer.Engine;
+using Subminer.Engine.Hosting;
+using Subminer.Engine.Storage;
+using Subminer.Game;
+
+namespace Subminer.App;
+
+/// <summary>
+/// One launch: reads the command line, checks everything it names before starting,
+/// picks the host, runs the game and writes the state dump at the end.
+/// </summary>
+internal sealed class AppRunner
+{
+    private readonly TextWriter _out;
+    private readonly TextWriter _err;
+
+    public AppRunner(TextWriter output, TextWriter error)
+    {
+        _out = output;
+        _err = error;
+    }
+
+    public int Run(IReadOnlyList<string> args)
+    {
+        CommandLineResult parsed = CommandLine.Parse(args);
+        if (parsed.IsError)
+            return UsageError(parsed.Error!);
+        AppOptions options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            _out.WriteLine(CommandLine.Usage);
+            return ExitCodes.Ok;
+        }
+
+        InputScriptPlayer? player = null;
+        if (options.InputPath != null)
+        {
+            if (!InputScript.TryLoad(options.InputPath, out InputScript script, out string scriptError))
+                return UsageError(scriptError);
+            player = new InputScriptPlayer(script);
+        }
+
+        if (!CheckOutputPath("--dump-state", options.DumpStatePath, out string pathError)
+            || !CheckOutputPath("--screenshot", options.ScreenshotPath, out pathError))
+            return UsageError(pathError);
+
+        if (!options.Headless && !WindowLauncher.CanOpen(out string reason))
+        {
+            _err.WriteLine("Subminer: " + reason);
+            return ExitCodes.Usage;
+        }
+
+        ulong seed = options.Seed ?? PickSeed();
+        PreferenceStore store = OpenStore(options.PrefsPath);
+        Runtime? runtime = null;
+        void Begin(Runtime r)
+        {
+            runtime = r;
+            Prepare(r, options, seed);
+        }
+
+        int code = ExitCodes.Ok;
+        try
+        {
+            if (options.Headless)
+                RunHeadless(options, store, seed, player, Begin);
+            else
+                WindowLauncher.Run(options, store, seed, Begin, r => player?.Feed(r.Input, r.Screen, r.Clock.UnscaledTime + r.Clock.UnscaledDeltaTime));
+        }
+        catch (Exception e)
+        {
+            _err.WriteLine("Subminer: the game stopped with an error: " + e);
+            code = ExitCodes.Failure;
+        }
+
+        if (player != null && !player.Finished)
+            _err.WriteLine("Subminer: the run ended before the input script did; its later events were not played");
+
+        // Dump even after a failure: the state at the point of failure is what one wants to see.
+        if (runtime != null && options.DumpStatePath != null && !WriteDump(runtime, options.DumpStatePath))
+            code = ExitCodes.Failure;
+        return code;
+    }
+
+    private static void RunHeadless(AppOptions options, PreferenceStore store, ulong seed, InputScriptPlayer? player, Action<Runtime> prepare)
+    {
+        using var host = new HeadlessHost(store, seed);
+        Runtime runtime = host.Runtime;
+        runtime.Screen.Width = options.WindowWidth;
+        runtime.Screen.Height = options.WindowHeight;
+        prepare(runtime);
+        if (player != null)
+            host.BeforeFrame = _ => player.Feed(runtime.Input, runtime.Screen, runtime.Clock.UnscaledTime + host.FrameTime);
+        if (options.Frames is int frames)
+            host.RunFrames(frames);
+        else
+            host.RunSeconds(options.Seconds!.Value);
+    }
+
+    private static void Prepare(Runtime runtime, AppOptions options, ulong seed)
+    {
+        runtime.State.Register("frames", () => runtime.Clock.FrameCount);
+        runtime.State.Register("seconds", () => runtime.Clock.UnscaledTime);
+        runtime.State.Register("scene", () => runtime.Scenes.ActiveScene.BuildIndex);
+        runtime.State.Register("seed", () => seed);
+        GameScenes.Register(runtime, new GameOptions { Autoplay = options.Autoplay, Seed = seed });
+        runtime.MakeCurrent();
+        runtime.Scenes.LoadImmediately(GameScenes.FirstScene);
+    }
+
+    private static PreferenceStore OpenStore(string? path)
+    {
+        return PreferenceStore.Open(path ?? PreferenceStore.DefaultPath());
+    }
+
+    private static ulong PickSeed() => (ulong)Stopwatch.GetTimestamp() ^ ((ulong)Environment.ProcessId << 40);
+
+    /// <summary>An output file's folder must exist before the run, so a typo does not cost a whole run.</summary>
+    private static bool CheckOutputPath(string flag, string? path, out string error)
+    {
+        error = "";
+        if (path == null)
+            return true;
+        string? dir;
+        try
+        {
+            dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"{flag}: '{path}' is not a usable file path ({e.Message})";
+            return false;
+        }
+
+        if (Directory.Exists(path))
+        {
+            error = $"{flag}: '{path}' is a folder; give a file name";
+            return false;
+        }
+
+        if (dir != null && !Directory.Exists(dir))
+        {
+            error = $"{flag}: the folder '{dir}' does not exist";
+            return false;
+        }
+
+        return true;
+    }
+
+    private bool WriteDump(Runtime runtime, string path)
+    {
+        try
+        {
+            File.WriteAllText(path, runtime.State.ToJson() + "\n");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _err.WriteLine($"Subminer: could not write the state dump to '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    private int UsageError(string message)
+    {
+        _err.WriteLine("Subminer: " + message);
+        _err.WriteLine("Run with --help to see the flags.");
+        return ExitCodes.Usage;
+    }
+}

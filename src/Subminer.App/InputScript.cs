@@ -1,0 +1,153 @@
+using System.Globalization;
+using Subminer.Engine.Input;
+
+namespace Subminer.App;
+
+/// <summary>
+/// A script of timed input events, one a line:
+/// <c>t=SECONDS down|move|up X Y</c> (pixels of the 540 x 960 reference window, scaled to
+/// the real window when played) or <c>t=SECONDS key NAME</c> (a key tap). Blank lines and
+/// '#' comments are allowed; times never go backwards.
+/// </summary>
+internal sealed class InputScript
+{
+    public const float ReferenceWidth = 540f;
+    public const float ReferenceHeight = 960f;
+
+    private InputScript(IReadOnlyList<InputScriptEvent> events) => Events = events;
+
+    public IReadOnlyList<InputScriptEvent> Events { get; }
+
+    /// <summary>Reads and parses a script file; a missing or unreadable file is an error like a bad line.</summary>
+    public static bool TryLoad(string path, out InputScript script, out string error)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            script = new InputScript([]);
+            error = $"{path}: cannot read the input script: {e.Message}";
+            return false;
+        }
+
+        return TryParse(text, path, out script, out error);
+    }
+
+    /// <summary>Parses <paramref name="text"/>; the error names <paramref name="source"/> and the line number.</summary>
+    public static bool TryParse(string text, string source, out InputScript script, out string error)
+    {
+        var events = new List<InputScriptEvent>();
+        string[] lines = text.Split('\n');
+        double last = 0;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int lineNumber = i + 1;
+            string line = lines[i];
+            int hash = line.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0)
+                line = line[..hash];
+            string[] tokens = line.Split([' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
+            if (tokens.Length == 0)
+                continue;
+
+            string? problem = ParseLine(tokens, lineNumber, out InputScriptEvent e);
+            if (problem == null && e.Time < last)
+                problem = $"time {Format(e.Time)} comes before the previous line's {Format(last)}; times must not go backwards";
+            if (problem != null)
+            {
+                script = new InputScript([]);
+                error = $"{source}:{lineNumber}: {problem}";
+                return false;
+            }
+
+            last = e.Time;
+            events.Add(e);
+        }
+
+        script = new InputScript(events);
+        error = "";
+        return true;
+    }
+
+    private static string? ParseLine(string[] tokens, int lineNumber, out InputScriptEvent result)
+    {
+        result = default;
+        string first = tokens[0];
+        if (!first.StartsWith("t=", StringComparison.OrdinalIgnoreCase))
+            return $"a line starts with t=SECONDS, got '{first}'";
+        if (!double.TryParse(first.AsSpan(2), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double time)
+            || !double.IsFinite(time))
+            return $"'{first}' is not a time in seconds (e.g. t=1.5)";
+        if (tokens.Length < 2)
+            return "missing the event after the time: down, move, up or key";
+
+        string verb = tokens[1].ToLowerInvariant();
+        switch (verb)
+        {
+            case "down":
+            case "move":
+            case "up":
+            {
+                if (tokens.Length != 4)
+                    return $"'{verb}' needs X and Y in pixels of the {ReferenceWidth} x {ReferenceHeight} window, e.g. 't=1 {verb} 270 700'";
+                if (!TryCoordinate(tokens[2], ReferenceWidth, out float x))
+                    return $"X '{tokens[2]}' is not a number from 0 to {ReferenceWidth}";
+                if (!TryCoordinate(tokens[3], ReferenceHeight, out float y))
+                    return $"Y '{tokens[3]}' is not a number from 0 to {ReferenceHeight}";
+                InputScriptAction action = verb == "down" ? InputScriptAction.Down : verb == "move" ? InputScriptAction.Move : InputScriptAction.Up;
+                result = new InputScriptEvent(time, action, x, y, Key.None, lineNumber);
+                return null;
+            }
+
+            case "key":
+            {
+                if (tokens.Length != 3)
+                    return "'key' needs one key name, e.g. 't=2 key escape'";
+                if (!TryKey(tokens[2], out Key key))
+                    return $"unknown key '{tokens[2]}'; known keys: {KnownKeys()}";
+                result = new InputScriptEvent(time, InputScriptAction.Key, 0, 0, key, lineNumber);
+                return null;
+            }
+
+            default:
+                return $"unknown event '{tokens[1]}'; expected down, move, up or key";
+        }
+    }
+
+    private static bool TryCoordinate(string token, float max, out float value) =>
+        float.TryParse(token, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value)
+        && float.IsFinite(value) && value <= max;
+
+    private static bool TryKey(string name, out Key key)
+    {
+        // Names only: Enum.TryParse would also take "3" and turn it into a key.
+        foreach (Key k in Enum.GetValues<Key>())
+        {
+            if (k != Key.None && string.Equals(k.ToString(), name, StringComparison.OrdinalIgnoreCase))
+            {
+                key = k;
+                return true;
+            }
+        }
+
+        key = Key.None;
+        return false;
+    }
+
+    private static string KnownKeys()
+    {
+        var names = new List<string>();
+        foreach (Key k in Enum.GetValues<Key>())
+        {
+            if (k != Key.None)
+                names.Add(k.ToString().ToLowerInvariant());
+        }
+
+        return string.Join(", ", names);
+    }
+
+    private static string Format(double t) => t.ToString("0.###", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,9 @@
+namespace Subminer.App;
+
+internal enum InputScriptAction
+{
+    Down,
+    Move,
+    Up,
+    Key,
+}

@@ -1,0 +1,7 @@
+namespace Subminer.Engine.Rendering;
+
+/// <summary>Anything whose colour a tween or an animation clip can drive: materials, images, text.</summary>
+public interface IColorTarget
+{
+    Color Color { get; set; }
+}

@@ -1,0 +1,9 @@
+namespace Subminer.Engine.Storage;
+
+/// <summary>The kind of value a preference key holds. The numbers are stored in the file: never renumber.</summary>
+public enum PreferenceKind
+{
+    Int = 1,
+    Float = 2,
+    String = 3,
+}
