@@ -24,7 +24,7 @@ public sealed class LevelController : Behaviour
     public float defaultSpeed = 1f;
     public float defaultPower = 1f;
     public List<Product> products = new();
-    public List<Subminer.Engine.UI.Sprite?> icons = new();
+    public List<string?> icons = new();
     public List<Upgrade> upgrades = new();
     public float speedIncreaseSize = 0.2f;
     public float speedMaxIncreasedValue = 1f;

@@ -1,5 +1,3 @@
-using Subminer.Engine.UI;
-
 namespace Subminer.Game.Core;
 
 /// <summary>Per-level tuning: base container capacity and the third badge's reward kind.</summary>
@@ -7,7 +5,8 @@ public sealed class LevelDetails
 {
     public int playerCapacity = 25;
     public GameObject? levelEnvironment;
-    public Sprite? photo;
+    /// <summary>Atlas sprite of the level's card on the map.</summary>
+    public string? photo;
     public ProductType givewayStarTwo = ProductType.Propeller;
     public ProductType givewayStarThree = ProductType.Propeller;
 }

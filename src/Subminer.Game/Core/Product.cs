@@ -1,5 +1,3 @@
-using Subminer.Engine.UI;
-
 namespace Subminer.Game.Core;
 
 /// <summary>A model that can be owned and selected: a submarine hull, a propeller or a missile.</summary>
@@ -10,7 +8,8 @@ public sealed class Product
     public ProductType type;
     public bool isBuyable = true;
     public int price;
-    public Sprite? sprite;
+    /// <summary>Atlas sprite of the product's card.</summary>
+    public string? sprite;
     public Prefab? modelTemplate;
 
     /// <summary>Display name for cards and messages.</summary>
