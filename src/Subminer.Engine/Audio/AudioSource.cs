@@ -42,7 +42,13 @@ public sealed class AudioSource : Behaviour
         get => _volume;
         set
         {
-            _volume = AudioSystem.SanitizeUnit(value, 1f, $"volume of '{Name}'");
+            if (float.IsNaN(value) || float.IsInfinity(value))
+            {
+                Log.Warn($"Audio: volume {value} of '{Name}' is not a number; using 1.");
+                value = 1f;
+            }
+
+            _volume = Math.Clamp(value, 0f, 1f);
             ApplyAll();
         }
     }
@@ -111,7 +117,7 @@ public sealed class AudioSource : Behaviour
             }
 
             if (_main != null)
-                System.Seek(_main, t);
+                Audio.Seek(_main, t);
             else
                 _startTime = t;
         }
@@ -124,7 +130,7 @@ public sealed class AudioSource : Behaviour
         StopMain();
         double start = _startTime;
         _startTime = 0;
-        _main = System.Start(this, _clip!, start, oneShot: false, volumeScale: 1f);
+        _main = Audio.Start(this, _clip!, start, oneShot: false, volumeScale: 1f);
         _voices.Add(_main);
     }
 
@@ -134,7 +140,7 @@ public sealed class AudioSource : Behaviour
         if (!CanPlay(clip, "PlayOneShot"))
             return;
         float scale = float.IsNaN(volumeScale) || float.IsInfinity(volumeScale) || volumeScale < 0f ? 1f : volumeScale;
-        Voice v = System.Start(this, clip!, 0, oneShot: true, volumeScale: scale);
+        Voice v = Audio.Start(this, clip!, 0, oneShot: true, volumeScale: scale);
         _voices.Add(v);
         _oneShots++;
     }
@@ -145,7 +151,7 @@ public sealed class AudioSource : Behaviour
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             if (i < _voices.Count)
-                System.Stop(_voices[i]);
+                Audio.Stop(_voices[i]);
         }
 
         _startTime = 0;
@@ -154,13 +160,13 @@ public sealed class AudioSource : Behaviour
     public void Pause()
     {
         if (_main != null)
-            System.Pause(_main);
+            Audio.Pause(_main);
     }
 
     public void UnPause()
     {
         if (_main != null)
-            System.Resume(_main);
+            Audio.Resume(_main);
     }
 
     /// <summary>Stops the main clip when the audio clock reaches <paramref name="dspTime"/>.</summary>
@@ -189,7 +195,7 @@ public sealed class AudioSource : Behaviour
 
     protected override void OnDestroy() => Stop();
 
-    private AudioSystem System => Runtime.Audio;
+    private AudioSystem Audio => Runtime.Audio;
 
     private bool CanPlay(AudioClip? clip, string what)
     {
@@ -211,14 +217,14 @@ public sealed class AudioSource : Behaviour
     private void StopMain()
     {
         if (_main != null)
-            System.Stop(_main);
+            Audio.Stop(_main);
     }
 
     private void ApplyAll()
     {
         if (_voices.Count == 0)
             return;
-        AudioSystem system = System;
+        AudioSystem system = Audio;
         for (int i = 0; i < _voices.Count; i++)
             system.Apply(_voices[i]);
     }
