@@ -307,6 +307,30 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void Ping_pong_sequence_plays_back_down_and_kill_complete_lands_on_its_end()
+    {
+        var (host, t) = Setup();
+        using var _ = host;
+        int done = 0;
+        Tween.Sequence()
+            .Append(Tween.MoveLocal(t, Vector3.UnitX, 0.5f).SetEase(Ease.Linear))
+            .Append(Tween.MoveLocal(t, new Vector3(1f, 1f, 0f), 0.5f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.PingPong);
+        host.RunSeconds(1.25); // a quarter of the way back: the second step half undone
+        Assert.Equal(1f, t.LocalPosition.X, 3);
+        Assert.Equal(0.5f, t.LocalPosition.Y, 2);
+        host.RunSeconds(1);
+        Assert.Equal(Vector3.Zero, t.LocalPosition);
+
+        Sequence s = Tween.Sequence();
+        s.Append(Tween.Scale(t, 3f, 1f)).AppendCallback(() => done++).OnComplete(() => done++);
+        host.RunFrames(2);
+        s.Kill(complete: true);
+        Assert.Equal(new Vector3(3f), t.LocalScale);
+        Assert.Equal(2, done);
+    }
+
+    [Fact]
     public void Finished_tweens_are_reused_so_steady_play_does_not_grow_the_pool()
     {
         var (host, t) = Setup();
