@@ -1,7 +1,7 @@
 namespace Subminer.Game.Submarine;
 
 /// <summary>Drives the submarine: steering, health, stations and selling.</summary>
-public sealed class PlayerController : Behaviour
+public sealed partial class PlayerController : Behaviour
 {
     public static bool isContainerFull;
     public static bool isSelling;

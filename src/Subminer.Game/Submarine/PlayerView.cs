@@ -1,7 +1,7 @@
 namespace Subminer.Game.Submarine;
 
 /// <summary>The submarine clone's view: weapons side and container side.</summary>
-public sealed class PlayerView : Behaviour
+public sealed partial class PlayerView : Behaviour
 {
     public void ShowContainerCover(bool show) => _ = show;
 
