@@ -87,7 +87,7 @@ public sealed class PhysicsQueryTests
     }
 
     [Fact]
-    public void Raycast_respects_max_distance_and_mask_and_RaycastAll_sorts_hits()
+    public void Raycast_honours_max_distance_and_mask_and_RaycastAll_sorts_hits()
     {
         using var host = new HeadlessHost();
         host.Build(_ =>

@@ -125,6 +125,31 @@ public sealed class PhysicsSimulationTests
     }
 
     [Fact]
+    public void A_body_asleep_inside_a_trigger_stays_inside()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody? ball = null;
+        TriggerLog? log = null;
+        host.Build(_ =>
+        {
+            Ground();
+            var volume = new GameObject("volume");
+            volume.Transform.Position = new Vector3(0f, 1f, 0f);
+            var box = volume.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(4f, 2f, 4f);
+            log = volume.AddComponent<TriggerLog>();
+            ball = Ball("ball", new Vector3(0f, 0.6f, 0f));
+        });
+
+        host.RunSeconds(6);
+
+        Assert.True(ball!.IsSleeping, "the resting ball should have gone to sleep");
+        Assert.Equal(new[] { "enter ball", "stay ball" }, log!.Calls);
+        Assert.Equal(1, host.Runtime.Physics.TriggerPairCount);
+    }
+
+    [Fact]
     public void Layer_matrix_switch_lets_a_ball_fall_through_the_ground()
     {
         using var host = new HeadlessHost();
