@@ -20,7 +20,7 @@ public abstract class Collider : Component
     internal readonly int Id = Interlocked.Increment(ref s_nextId);
 
     /// <summary>Set when the shape must be rebuilt (size, centre, owner, active state changed).</summary>
-    internal bool Dirty = true;
+    internal bool Dirty;
 
     internal ColliderShape? Shape;
 
@@ -33,6 +33,10 @@ public abstract class Collider : Component
     internal long SyncedStamp = -1;
 
     internal Vector3 SyncedScale;
+
+    internal Vector3 SyncedOffset;
+
+    internal Quaternion SyncedRotation = Quaternion.Identity;
 
     internal int WorldIndex = -1;
 
@@ -115,8 +119,7 @@ public abstract class Collider : Component
 
     internal void MarkDirty()
     {
-        Dirty = true;
-        if (!IsDestroyed && HasObject)
+        if (HasObject)
             Runtime.Physics.MarkColliderDirty(this);
     }
 

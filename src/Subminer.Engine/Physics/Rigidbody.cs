@@ -29,6 +29,7 @@ public sealed class Rigidbody : Component
     internal float AppliedDamping = -1f;
     internal float AppliedAngularDamping = -1f;
 
+    internal bool MovedThisStep;
     internal bool HasMoveTarget;
     internal Vector3 MoveTarget;
     internal bool HasRotateTarget;
@@ -177,6 +178,8 @@ public sealed class Rigidbody : Component
 
         if (Body == null || _isKinematic)
             return;
+        if (MassDirty)
+            Runtime.Physics.ApplyMass(this);
         JVector f = JitterMath.ToJ(force);
         switch (mode)
         {
@@ -207,6 +210,8 @@ public sealed class Rigidbody : Component
 
         if (Body == null || _isKinematic || _freezeRotation)
             return;
+        if (MassDirty)
+            Runtime.Physics.ApplyMass(this);
         JVector t = JitterMath.ToJ(torque);
         ref RigidBodyData data = ref Body.Data;
         switch (mode)
