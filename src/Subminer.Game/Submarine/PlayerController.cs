@@ -14,9 +14,4 @@ public sealed partial class PlayerController : Behaviour
     public Transform? sellingPoint;
     public Subminer.Engine.Animation.Animator? travelPointAnimator;
     public List<Vector3> listOfVerticsForContainerCover = new();
-
-    public IEnumerator PlayerParkToCenter(float duration)
-    {
-        yield return new WaitForSeconds(duration);
-    }
 }
