@@ -223,7 +223,7 @@ internal sealed unsafe class UiRenderer
             return;
         Sprite? sprite = img.Sprite != null ? SpriteAtlas.Get(img.Sprite) : null;
         if (sprite != null && img.PreserveAspect)
-            r = FitAspect(r, sprite.Aspect);
+            r = FitRatio(r, sprite.WidthOverHeight);
         float radius = MathF.Min(img.Rounded * unit, MathF.Min(r.Width, r.Height) * 0.5f);
 
         if (img.Shadow)
@@ -335,15 +335,15 @@ internal sealed unsafe class UiRenderer
         return new Rectangle(col * SpriteAtlas.CellSize, row * SpriteAtlas.CellSize, s.Width, s.Height);
     }
 
-    private static Rect FitAspect(Rect r, float aspect)
+    private static Rect FitRatio(Rect r, float ratio)
     {
-        if (aspect <= 0f)
+        if (ratio <= 0f)
             return r;
         float w = r.Width, h = r.Height;
-        if (w / h > aspect)
-            w = h * aspect;
+        if (w / h > ratio)
+            w = h * ratio;
         else
-            h = w / aspect;
+            h = w / ratio;
         return new Rect(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
     }
 
