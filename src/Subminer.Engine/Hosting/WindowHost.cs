@@ -41,6 +41,7 @@ public sealed class WindowHost : IDisposable
     private string? _pendingScreenshot;
     private bool _closeRequested;
     private bool _drewThisFrame;
+    private int _targetFps = 60;
 
     public WindowHost(Runtime runtime, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, string title = "Subminer")
     {
@@ -67,7 +68,17 @@ public sealed class WindowHost : IDisposable
 
     public string Title { get; }
 
-    public int TargetFps { get; set; } = 60;
+    /// <summary>Frames per second the loop waits for; 0 runs as fast as it can (benchmarks).</summary>
+    public int TargetFps
+    {
+        get => _targetFps;
+        set
+        {
+            _targetFps = Math.Max(0, value);
+            if (_open)
+                Raylib.SetTargetFPS(_targetFps);
+        }
+    }
 
     public bool IsOpen => _open;
 
@@ -150,12 +161,10 @@ public sealed class WindowHost : IDisposable
         if (!_open && !Open())
             return;
         Runtime.MakeCurrent();
-        if (Raylib.GetFPS() == 0 && TargetFps > 0)
-            Raylib.SetTargetFPS(TargetFps);
         SyncScreenSize();
         FeedInput();
         BeforeFrame?.Invoke(Runtime.Clock.FrameCount + 1);
-        float dt = Runtime.Clock.FrameCount == 0 ? 1f / Math.Max(1, TargetFps) : Raylib.GetFrameTime();
+        float dt = Runtime.Clock.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime();
         // A stall (window drag, debugger) must not become one huge step.
         if (!(dt > 0f))
             dt = 1f / 60f;
