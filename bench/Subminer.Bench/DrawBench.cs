@@ -59,12 +59,14 @@ internal static class DrawBench
 
         // Warm up: first uploads and shader compilation are not what we measure.
         host.Run(30);
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         long frames = host.Run(null, seconds);
         sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         double fps = frames / sw.Elapsed.TotalSeconds;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"draw: {cubes} cubes ({(distinct ? "one material each" : "one instanced batch")}), {frames} frames in {sw.Elapsed.TotalSeconds:F2} s: {fps:F1} fps, {1000.0 / fps:F2} ms per frame, {host.LastDrawCalls} draw calls"));
+            $"draw: {cubes} cubes ({(distinct ? "one material each" : "one instanced batch")}), {frames} frames in {sw.Elapsed.TotalSeconds:F2} s: {fps:F1} fps, {1000.0 / fps:F2} ms per frame, {host.LastDrawCalls} draw calls, {allocated / Math.Max(1, frames)} bytes allocated per frame"));
         return 0;
     }
 

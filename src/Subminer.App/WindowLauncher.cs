@@ -41,6 +41,8 @@ internal static class WindowLauncher
             host.Screenshot(options.ScreenshotPath);
             host.RunFrame();
             frames++;
+            if (!host.LastScreenshotSaved)
+                throw new IOException($"the screenshot could not be written to '{options.ScreenshotPath}'");
         }
 
         Log.Info($"Window run ended after {frames} frames.");

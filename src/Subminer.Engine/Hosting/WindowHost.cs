@@ -36,8 +36,7 @@ public sealed class WindowHost : IDisposable
     private RenderPipeline? _pipeline;
     private bool _open;
     private bool _inDraw;
-    private bool _pointerDown;
-    private Vector2 _lastPointer;
+    private WindowHostPointer _pointer;
     private string? _pendingScreenshot;
     private bool _closeRequested;
     private bool _drewThisFrame;
@@ -200,6 +199,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!_open)
             return;
+        _pointer.Cancel(Runtime.Input);
         _pipeline?.Dispose();
         _pipeline = null;
         if (Runtime.Draw == _draw)
@@ -232,15 +232,20 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private static unsafe void SaveScreen(string path)
+    /// <summary>Whether the last screenshot was written.</summary>
+    public bool LastScreenshotSaved { get; private set; }
+
+    private void SaveScreen(string path)
     {
+        LastScreenshotSaved = false;
         // Flush queued 2D drawing so the picture holds everything drawn so far.
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         try
         {
             string full = Path.GetFullPath(path);
-            if (!Raylib.ExportImage(image, full))
+            LastScreenshotSaved = Raylib.ExportImage(image, full);
+            if (!LastScreenshotSaved)
                 Log.Error($"Screenshot could not be written to '{full}'.");
         }
         catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
@@ -269,23 +274,12 @@ public sealed class WindowHost : IDisposable
     private void FeedInput()
     {
         InputState input = Runtime.Input;
-        Vector2 p = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            input.PointerDown(p.X, p.Y);
-            _pointerDown = true;
-        }
-        else if (_pointerDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            input.PointerUp(p.X, p.Y);
-            _pointerDown = false;
-        }
-        else if (_pointerDown && p != _lastPointer)
-        {
-            input.PointerMove(p.X, p.Y);
-        }
-
-        _lastPointer = p;
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // A release missed while the window was unfocused must not leave the finger down for ever.
+        if (_pointer.IsDown && !released && !Raylib.IsMouseButtonDown(MouseButton.Left))
+            released = true;
+        _pointer.Feed(input, Raylib.GetMousePosition(), pressed, released);
         for (int i = 0; i < s_keys.Length; i++)
         {
             (KeyboardKey native, Key key) = s_keys[i];

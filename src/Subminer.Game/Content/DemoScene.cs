@@ -27,7 +27,7 @@ public static class DemoScene
         ArgumentNullException.ThrowIfNull(runtime);
         _ = options;
         BuildSeaFloor(runtime);
-        var marker = GameObject.Create("Marker", null, new Vector3(0f, 0.6f, -2f));
+        var marker = GameObject.Create("Marker", null, new Vector3(0f, 0.6f, 0f));
         marker.AddComponent<MarkerMover>();
         AddRenderer(marker, Mesh.Capsule, new Material(new Color(1f, 0.78f, 0.1f)) { Name = "Marker" }, Vector3.One * 0.6f)
             .Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
