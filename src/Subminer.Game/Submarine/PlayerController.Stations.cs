@@ -418,6 +418,16 @@ public sealed partial class PlayerController
             return p?.GetValue(target);
         }
 
+        /// <summary>Writes a public field by name; false when there is none.</summary>
+        public static bool SetField(object? target, string name, object? value)
+        {
+            System.Reflection.FieldInfo? f = target?.GetType().GetField(name);
+            if (f == null)
+                return false;
+            f.SetValue(target, value);
+            return true;
+        }
+
         /// <summary>Calls a public method by name, filling optional parameters with their defaults.</summary>
         public static bool Call(object? target, string method, params object?[] args)
         {
