@@ -26,8 +26,8 @@ public sealed partial class PlayerController
     public Transform? travelPoint;
     public GameObject? travelPointIndicator;
     public Transform? travelPointCamera;
-    public bool isStoreLocked;
-    public bool isPartsPointLocked;
+    public bool isStoreLocked = true;
+    public bool isPartsPointLocked = true;
 
     /// <summary>
     /// Clears the process-wide station flags and hides the travel marker; the controller's Awake calls it,
