@@ -1,15 +1,207 @@
 namespace Subminer.Engine.Audio;
 
-/// <summary>The runtime's audio clock and device. Placeholder until audio lands.</summary>
+/// <summary>
+/// The runtime's audio: the audio clock, every playing voice and the device they go to.
+/// Headless runs (and machines without a sound card) use a silent backend that keeps the
+/// same states and clock, so game logic never depends on hearing anything.
+/// </summary>
 public sealed class AudioSystem
 {
+    private readonly List<Voice> _active = new();
+    private readonly Stack<Voice> _free = new();
+    private IAudioBackend _backend = SilentAudioBackend.Instance;
+    private float _masterVolume = 1f;
+
     internal AudioSystem(Runtime runtime) => _ = runtime;
 
+    /// <summary>The audio clock in seconds; runs on unscaled time, so pausing the game's time scale does not stop it.</summary>
     public double DspTime { get; internal set; }
 
-    public bool IsDeviceReady => false;
+    /// <summary>True once a real device was opened; false means sounds are tracked but silent.</summary>
+    public bool IsDeviceReady => _backend.IsDevice;
 
-    public float MasterVolume { get; set; } = 1f;
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            float v = SanitizeUnit(value, 1f, "master volume");
+            _masterVolume = v;
+            _backend.SetMasterVolume(v);
+        }
+    }
 
-    internal void Update(float unscaledDelta) => DspTime += unscaledDelta;
+    /// <summary>Voices playing or paused right now, one-shots included.</summary>
+    public int VoiceCount => _active.Count;
+
+    /// <summary>
+    /// Opens the sound device. Only the window host calls this (after it opened the window);
+    /// when no device comes up, play goes on through the silent backend.
+    /// </summary>
+    public void OpenDevice()
+    {
+        if (_backend.IsDevice)
+            return;
+        RaylibAudioBackend? device = RaylibAudioBackend.TryOpen();
+        if (device == null)
+            return;
+        _backend = device;
+        device.SetMasterVolume(_masterVolume);
+
+        // Sounds already running silently carry on where they are, now audible.
+        for (int i = 0; i < _active.Count; i++)
+        {
+            Voice v = _active[i];
+            device.Start(v, EffectiveVolume(v), EffectivePitch(v));
+            if (v.State == VoiceState.Paused)
+                device.Pause(v);
+        }
+    }
+
+    /// <summary>Closes the device; voices keep their states on the silent backend.</summary>
+    public void CloseDevice()
+    {
+        if (!_backend.IsDevice)
+            return;
+        IAudioBackend device = _backend;
+        for (int i = 0; i < _active.Count; i++)
+            device.Stop(_active[i]);
+        device.Shutdown();
+        _backend = SilentAudioBackend.Instance;
+        Log.Info("Audio device closed.");
+    }
+
+    /// <summary>Stops every voice of every source.</summary>
+    public void StopAll()
+    {
+        for (int i = _active.Count - 1; i >= 0; i--)
+            Finish(_active[i]);
+        _active.Clear();
+    }
+
+    internal Voice Start(AudioSource owner, AudioClip clip, double offset, bool oneShot, float volumeScale)
+    {
+        Voice v = _free.Count > 0 ? _free.Pop() : new Voice();
+        v.Owner = owner;
+        v.Clip = clip;
+        v.OneShot = oneShot;
+        v.Loop = !oneShot && owner.Loop;
+        v.VolumeScale = volumeScale;
+        v.Position = offset;
+        v.EndAt = double.PositiveInfinity;
+        v.State = VoiceState.Playing;
+        _active.Add(v);
+        _backend.Start(v, EffectiveVolume(v), EffectivePitch(v));
+        return v;
+    }
+
+    internal void Stop(Voice v)
+    {
+        if (v.State == VoiceState.Stopped)
+            return;
+        int i = _active.IndexOf(v);
+        if (i >= 0)
+            _active.RemoveAt(i);
+        Finish(v);
+    }
+
+    internal void Pause(Voice v)
+    {
+        if (v.State != VoiceState.Playing)
+            return;
+        v.State = VoiceState.Paused;
+        _backend.Pause(v);
+    }
+
+    internal void Resume(Voice v)
+    {
+        if (v.State != VoiceState.Paused)
+            return;
+        v.State = VoiceState.Playing;
+        _backend.Resume(v);
+    }
+
+    internal void Seek(Voice v, double position)
+    {
+        if (v.State == VoiceState.Stopped)
+            return;
+        v.Position = position;
+        // The device cannot jump inside a sound, so it starts one from the new place.
+        _backend.Stop(v);
+        _backend.Start(v, EffectiveVolume(v), EffectivePitch(v));
+        if (v.State == VoiceState.Paused)
+            _backend.Pause(v);
+    }
+
+    internal void Apply(Voice v) => _backend.Apply(v, EffectiveVolume(v), EffectivePitch(v));
+
+    internal void Update(float unscaledDelta)
+    {
+        if (!(unscaledDelta > 0f) || float.IsInfinity(unscaledDelta))
+            return;
+        DspTime += unscaledDelta;
+        int write = 0;
+        for (int read = 0; read < _active.Count; read++)
+        {
+            Voice v = _active[read];
+            if (v.State == VoiceState.Playing && !Advance(v, unscaledDelta))
+            {
+                Finish(v);
+                continue;
+            }
+
+            _active[write++] = v;
+        }
+
+        if (write < _active.Count)
+            _active.RemoveRange(write, _active.Count - write);
+    }
+
+    internal static float SanitizeUnit(float value, float fallback, string what)
+    {
+        if (float.IsNaN(value) || float.IsInfinity(value))
+        {
+            Log.Warn($"Audio: {what} {value} is not a number; using {fallback}.");
+            return fallback;
+        }
+
+        return Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Moves a playing voice on by <paramref name="dt"/>; false when it has ended.</summary>
+    private bool Advance(Voice v, float dt)
+    {
+        if (DspTime >= v.EndAt)
+            return false;
+        AudioClip clip = v.Clip!;
+        double length = clip.Length;
+        v.Position += dt * (double)EffectivePitch(v);
+        if (v.Position < length)
+            return true;
+        if (!v.Loop || length <= 0)
+            return false;
+        v.Position %= length;
+        _backend.Restart(v, EffectiveVolume(v), EffectivePitch(v));
+        return true;
+    }
+
+    private void Finish(Voice v)
+    {
+        _backend.Stop(v);
+        AudioSource? owner = v.Owner;
+        v.State = VoiceState.Stopped;
+        owner?.OnVoiceFinished(v);
+        v.Reset();
+        _free.Push(v);
+    }
+
+    private float EffectiveVolume(Voice v)
+    {
+        AudioSource? o = v.Owner;
+        if (o == null || o.Mute)
+            return 0f;
+        return o.Volume * v.VolumeScale;
+    }
+
+    private static float EffectivePitch(Voice v) => v.Owner?.Pitch ?? 1f;
 }

@@ -1,0 +1,8 @@
+namespace Subminer.Engine.Animation;
+
+internal enum AnimatorTransitionKind
+{
+    Trigger,
+    Bool,
+    Exit,
+}

@@ -1,0 +1,8 @@
+namespace Subminer.Engine.Audio;
+
+internal enum VoiceState
+{
+    Stopped,
+    Playing,
+    Paused,
+}

@@ -1,0 +1,28 @@
+namespace Subminer.Game.Core;
+
+/// <summary>
+/// The gameplay scene's registry of its controllers. The first one created wins;
+/// one destroyed by a scene load counts as empty, so the next scene's takes over.
+/// </summary>
+public sealed class Controller : Behaviour
+{
+    private static Controller? s_self;
+
+    public CameraController? cameraController;
+    public PlayerController? playerController;
+    public LevelController? levelController;
+    public UIController? uiController;
+    public GameController? gameController;
+    public EnemyController? enemyController;
+    public EnvironmentController? environmentController;
+    public ObjectController? objectController;
+
+    /// <summary>The live registry, or null between scenes.</summary>
+    public static Controller? self => IsAlive(s_self) ? s_self : null;
+
+    protected override void Awake()
+    {
+        if (!IsAlive(s_self))
+            s_self = this;
+    }
+}

@@ -1,0 +1,48 @@
+namespace Subminer.Game.Core;
+
+/// <summary>Starts a run, ends it and reloads the gameplay scene for the next one.</summary>
+public sealed class GameController : Behaviour
+{
+    public const int GameplaySceneIndex = 0;
+
+    public void DoPlay()
+    {
+        GlobalData.isInGamePlay = true;
+        GlobalData.isInPause = false;
+        GlobalData.isGameOver = false;
+        GlobalData.isToMove = true;
+        Controller.self?.uiController?.ShowGamePlayUI();
+    }
+
+    public void DoGameOver()
+    {
+        GlobalData.isGameOver = true;
+        GlobalData.isToMove = false;
+        PlayNext();
+    }
+
+    /// <summary>Reloads the gameplay scene at once, without the loading panel.</summary>
+    public void PlayNext() => Runtime.Scenes.LoadScene(GameplaySceneIndex);
+
+    /// <summary>Reloads the gameplay scene behind the fading panel.</summary>
+    public void DoReplay()
+    {
+        if (IsAlive(Navigation.Instance))
+            Navigation.Instance!.LoadScene(GameplaySceneIndex, true);
+        else
+            Runtime.Scenes.LoadScene(GameplaySceneIndex);
+    }
+
+    public void DoReset()
+    {
+        // The catalogue-currency labels refresh themselves from the store when shown.
+    }
+
+    public void DoPause()
+    {
+    }
+
+    public void DoRevive()
+    {
+    }
+}

@@ -1,0 +1,257 @@
+using Subminer.Engine.Animation;
+using Subminer.Engine.Tweening;
+using Subminer.Game.Content;
+
+namespace Subminer.Game.Core;
+
+/// <summary>
+/// Knows which level is played, builds it when the scene starts, slides it in and
+/// out, ends the run when the player travels on, and holds the game's tables.
+/// </summary>
+public sealed class LevelController : Behaviour
+{
+    public static readonly Vector3 LevelSpawnPosition = new(40f, 0f, 0f);
+    public const float SlideSeconds = 2f;
+
+    public static bool isLevelCompleted;
+    public static bool isNewLevelUnlocked;
+    public static int unlockedLevel = -1;
+
+    public int maxLevel;
+    public int currentLevel;
+    public float levelTime = 60f;
+    public List<LevelDetails> levelDetails = new();
+    public float defaultSpeed = 1f;
+    public float defaultPower = 1f;
+    public List<Product> products = new();
+    public List<string?> icons = new();
+    public List<Upgrade> upgrades = new();
+    public float speedIncreaseSize = 0.2f;
+    public float speedMaxIncreasedValue = 1f;
+    public float powerIncreaseSize = 0.5f;
+    public float powerMaxIncreasedValue = 2.5f;
+    public float capacityIncreaseSize = 50f;
+    public float capacityMaxIncreasedValue = 350f;
+    public Animator? stationGateAnimator;
+    public GameObject? level;
+    public LevelView? levelView;
+    public int availableRocksInLevel;
+    public int lastLevelNumber;
+
+    /// <summary>The packaged templates the levels are cloned from.</summary>
+    public GameResources? resources;
+
+    protected override void Awake()
+    {
+        isLevelCompleted = false;
+        isNewLevelUnlocked = false;
+        unlockedLevel = -1;
+        if (!Prefs.HasKey(PrefKeys.OBJECTS_IN_CONTAINER))
+            Prefs.SetInt(PrefKeys.OBJECTS_IN_CONTAINER, 0);
+        InitializeLevelPlayed();
+    }
+
+    protected override void Start()
+    {
+        int index = GetCurrentLevelIndex();
+        Log.Info("GetCurrentLevel Index : " + index);
+        Prefab? template = resources?.Load(LevelPath(index));
+        if (template == null)
+        {
+            Log.Error("Level load failed : " + index);
+            Log.Error("Level Start Animaton Failed");
+            // A store edited by hand or written by another build can name a level that does not
+            // exist; rather than leave the player on an empty sea forever, start level 0 and keep it.
+            if (index != 0 && resources?.Load(LevelPath(0)) != null)
+            {
+                Log.Warn($"Saved level {index} has no template; starting level 0 instead.");
+                SetCurrentLevelIndex(0);
+                index = 0;
+                template = resources.Load(LevelPath(0));
+            }
+        }
+
+        if (template != null)
+        {
+            level = template.Instantiate(LevelSpawnPosition, Quaternion.Identity);
+            levelView = level.GetComponent<LevelView>();
+            if (levelView != null)
+            {
+                ObjectController.allRocks.AddRange(levelView.allRocks);
+                availableRocksInLevel = levelView.allRocks.Count;
+            }
+        }
+
+        StoreManager.instance?.ResetObjectInContainer();
+        if (template == null)
+            return;
+
+        GameObject? environment = Controller.self?.environmentController?.environment;
+        if (level != null && environment != null)
+            LevelStartAnimation();
+        else
+            Log.Error("Level Start Animaton Failed");
+    }
+
+    public static string LevelPath(int index) => "Levels/Level " + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public int GetCurrentLevelIndex() => Prefs.GetInt(PrefKeys.LEVEL_KEY);
+
+    public void SetCurrentLevelIndex(int level) => Prefs.SetInt(PrefKeys.LEVEL_KEY, level);
+
+    public int GetLevelLoopCount(int indx)
+    {
+        string key = PrefKeys.LevelPlayed(indx);
+        if (!Prefs.HasKey(key))
+            Prefs.SetInt(key, 0);
+        return Prefs.GetInt(key);
+    }
+
+    public void UpdateLoopCount(int indx) => Prefs.SetInt(PrefKeys.LevelPlayed(indx), GetLevelLoopCount(indx) + 1);
+
+    public void InitializeLevelPlayed()
+    {
+        for (int i = 0; i < levelDetails.Count; i++)
+        {
+            string key = PrefKeys.LevelPlayed(i);
+            if (!Prefs.HasKey(key))
+                Prefs.SetInt(key, 0);
+        }
+    }
+
+    /// <summary>The current level's base capacity plus the bought capacity.</summary>
+    public int MaxObjectsInContainer()
+    {
+        int index = GetCurrentLevelIndex();
+        int baseCapacity = index >= 0 && index < levelDetails.Count ? levelDetails[index].playerCapacity : 25;
+        float bought = StoreManager.instance != null ? StoreManager.instance.GetValue(UpgradeType.ContainerCapacity) : Prefs.GetFloat(PrefKeys.ContainerCapacity);
+        return baseCapacity + (int)bought;
+    }
+
+    public (bool, int) NewLevelHaveToUnlocked()
+    {
+        int n = GetCurrentLevelIndex() + 1;
+        float status = Prefs.GetFloat(PrefKeys.Upgrade(UpgradeType.Level_Status, n));
+        return status == 0f && n < maxLevel ? (true, n) : (false, 0);
+    }
+
+    /// <summary>The cost of the next step of <paramref name="type"/>; 0 when the table has no such row.</summary>
+    public int GetUpgradeCost(UpgradeType type)
+    {
+        float stored = StoreManager.instance != null ? StoreManager.instance.GetValue(type) : Prefs.GetFloat(PrefKeys.Upgrade(type, 0));
+        float target = type switch
+        {
+            UpgradeType.SubmarineSpeed => stored + speedIncreaseSize,
+            UpgradeType.ContainerCapacity => stored + capacityIncreaseSize,
+            UpgradeType.MissilePower => stored + powerIncreaseSize,
+            _ => 0f,
+        };
+        for (int i = 0; i < upgrades.Count; i++)
+        {
+            Upgrade row = upgrades[i];
+            if (row.type == type && row.upgratedUpto == target)
+                return row.cost;
+        }
+
+        return 0;
+    }
+
+    public Product? FindProduct(string id)
+    {
+        for (int i = 0; i < products.Count; i++)
+        {
+            if (products[i].id == id)
+                return products[i];
+        }
+
+        return null;
+    }
+
+    public void LevelStartAnimation()
+    {
+        GameObject? environment = Controller.self?.environmentController?.environment;
+        if (level == null || environment == null)
+            return;
+        Tween.Move(level.Transform, Vector3.Zero, SlideSeconds).SetEase(Ease.OutQuad);
+        Tween.Move(environment.Transform, Vector3.Zero, SlideSeconds).SetEase(Ease.OutQuad).OnComplete(() =>
+        {
+            if (!GlobalData.isInGamePlay)
+            {
+                if (IsAlive(SoundManager.Instance))
+                    SoundManager.Instance!.Play(SoundManager.Instance.start);
+                Controller.self?.gameController?.DoPlay();
+                stationGateAnimator?.SetTrigger("open");
+            }
+
+            environment.Transform.Position = new Vector3(50f, 0f, 0f);
+        });
+    }
+
+    /// <summary>Ends the run: glide to the centre, sell what is left, slide the level out.</summary>
+    public void LevelFinishedNow()
+    {
+        GlobalData.isInGamePlay = false;
+        PlayerController? player = Controller.self?.playerController;
+        if (player != null)
+        {
+            player.StartCoroutine(player.PlayerParkToCenter(2f));
+            player.travelPointAnimator?.SetBool("is_blink", false);
+        }
+
+        stationGateAnimator?.SetTrigger("close");
+        int count = Prefs.GetInt(PrefKeys.OBJECTS_IN_CONTAINER);
+        if (count <= 0 || player?.playerView == null)
+        {
+            StartCoroutine(LevelFinishedAnimation());
+            return;
+        }
+
+        PlayerController.isSelling = true;
+        PlayerView view = player.playerView;
+        view.StartCoroutine(view.UnloadAllMetalFromContainer(BurstSize(count), (finished, _) =>
+        {
+            PlayerController.isContainerFull = false;
+            view.ShowContainerCover(false);
+            player.listOfVerticsForContainerCover.Clear();
+            if (finished)
+            {
+                StartCoroutine(LevelFinishedAnimation());
+                PlayerController.isSelling = false;
+            }
+        }));
+    }
+
+    /// <summary>Bricks sent per burst when unloading <paramref name="pieces"/>: 5 below 200, 25 from 1040, else a fortieth.</summary>
+    public static int BurstSize(int pieces) => pieces >= 1040 ? 25 : pieces < 200 ? 5 : pieces / 40;
+
+    public IEnumerator LevelFinishedAnimation()
+    {
+        float count = 0f;
+        Vector3 start = Vector3.Zero;
+        Vector3 destination = new(-50f, 0f, 0f);
+        const float duration = SlideSeconds;
+        bool gameOverShown = false;
+        GameObject? environment = Controller.self?.environmentController?.environment;
+        while (count < duration)
+        {
+            count += Time.DeltaTime;
+            float t = Mathf.Clamp01(count / duration);
+            if (level != null)
+            {
+                level.Transform.Position = start + (destination - start) * t;
+                if (environment != null)
+                    environment.Transform.Position = new Vector3(level.Transform.Position.X + 50f, 0f, 0f);
+            }
+
+            if (count >= 1.75f && !gameOverShown)
+            {
+                Controller.self?.uiController?.ShowGameOverUI();
+                gameOverShown = true;
+            }
+
+            yield return null;
+        }
+
+        Controller.self?.gameController?.DoGameOver();
+    }
+}

@@ -1,0 +1,52 @@
+namespace Subminer.Game.Core;
+
+/// <summary>Every key the game saves under, in one place.</summary>
+public static class PrefKeys
+{
+    public const string LEVEL_KEY = "LEVEL_KEY";
+    public const string OBJECTS_IN_CONTAINER = "OBJECTS_IN_CONTAINER";
+    public const string COIN = "COIN";
+    public const string SubmarineSpeed = "SubmarineSpeed";
+    public const string ContainerCapacity = "ContainerCapacity";
+    public const string MissilePower = "MissilePower";
+    public const string initAsset = "_initAsset";
+    public const string isStoreLocked = "isStoreLocked";
+    public const string isPartsPointLocked = "isPartsPointLocked";
+    public const string SELLING_POINT_INDICATOR_IS_SHOWN = "SELLING_POINT_INDICATOR_IS_SHOWN";
+    public const string UPGRADE_POINT_INDICATOR_IS_SHOWN = "UPGRADE_POINT_INDICATOR_IS_SHOWN";
+    public const string PARTS_POINT_INDICATOR_IS_SHOWN = "PARTS_POINT_INDICATOR_IS_SHOWN";
+    public const string STORE_POINT_INDICATOR_IS_SHOWN = "STORE_POINT_INDICATOR_IS_SHOWN";
+    public const string TUTORIAL = "TUTORIAL";
+    public const string isSound = "isSound";
+    public const string isMusic = "isMusic";
+    public const string isVibration = "isVibration";
+    public const string VIRTUAL_CURRENCY = "VIRTUAL_CURRENCY";
+    public const string LAST_SELECTED_SKIN_INDEX = "LAST_SELECTED_SKIN_INDEX";
+    public const string LAST_SELECTED_SKIN = "LAST_SELECTED_SKIN";
+    public const string PLAYER_CHARACTER_KEY = "PLAYER_CHARACTER_KEY";
+    public const string FIRST_TIME_OFFER = "FIRST_TIME_OFFER";
+    public const string DAILY_OFFER_TIME = "DAILY_OFFER_TIME";
+    public const string DAILY_RATE_TIME = "DAILY_RATE_TIME";
+    public const string incentive_is_liked = "incentive_is_liked";
+    public const string CS_IS_LOGGED_IN = "CS_IS_LOGGED_IN";
+    public const string best_score_key = "best_score_key";
+    public const string FirstTime = "FirstTime";
+
+    public static string LevelPlayed(int index) => "Level " + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string Purchased(string productId) => "purchased_" + productId;
+
+    public static string Select(ProductType type) => "select_" + type;
+
+    public static string Select(string typeName) => "select_" + typeName;
+
+    /// <summary>The key of an upgrade value: per-level kinds become index + "_" + suffix ("3_Star").</summary>
+    public static string Upgrade(UpgradeType type, int level)
+    {
+        string name = type.ToString();
+        int underscore = name.IndexOf('_');
+        if (underscore > 0 && name.AsSpan(0, underscore).SequenceEqual("Level"))
+            return level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + name[(underscore + 1)..];
+        return name;
+    }
+}

@@ -1,0 +1,101 @@
+using Subminer.Engine.UI;
+
+namespace Subminer.Game.Core;
+
+/// <summary>Switches the top-level screens and the joystick, each switch within one frame.</summary>
+public sealed class UIController : Behaviour
+{
+    public GameObject? menu;
+    public GameObject? gamePlay;
+    public GameObject? gameOver;
+    public GameObject? store;
+    public GameObject? parts;
+    public GameObject? upgradeStore;
+    public GameObject? virtualJoyStick;
+    public int lastStorePoint;
+
+    protected override void Awake() => gamePlay?.SetActive(false);
+
+    public void ShowGamePlayUI()
+    {
+        menu?.SetActive(false);
+        gamePlay?.SetActive(true);
+        gameOver?.SetActive(false);
+        store?.SetActive(false);
+        parts?.SetActive(false);
+        upgradeStore?.SetActive(false);
+        VirtualJoyStick(true);
+    }
+
+    public void ShowStore()
+    {
+        VirtualJoyStick(false);
+        menu?.SetActive(false);
+        gamePlay?.SetActive(false);
+        gameOver?.SetActive(false);
+        store?.SetActive(true);
+        parts?.SetActive(false);
+    }
+
+    public void ShowPartsStore()
+    {
+        VirtualJoyStick(false);
+        menu?.SetActive(false);
+        gamePlay?.SetActive(false);
+        gameOver?.SetActive(false);
+        store?.SetActive(false);
+        parts?.SetActive(true);
+    }
+
+    public void ShowUpgradeStore()
+    {
+        VirtualJoyStick(false);
+        menu?.SetActive(false);
+        gamePlay?.SetActive(false);
+        gameOver?.SetActive(false);
+        store?.SetActive(false);
+        parts?.SetActive(false);
+        upgradeStore?.SetActive(true);
+    }
+
+    public void ShowGameOverUI()
+    {
+        VirtualJoyStick(false);
+        menu?.SetActive(false);
+        gamePlay?.SetActive(false);
+        gameOver?.SetActive(true);
+        store?.SetActive(false);
+        parts?.SetActive(false);
+    }
+
+    public void ShowMenu()
+    {
+        VirtualJoyStick(false);
+        menu?.SetActive(true);
+        store?.SetActive(false);
+        parts?.SetActive(false);
+        upgradeStore?.SetActive(false);
+    }
+
+    /// <summary>Hiding releases the joystick first, so showing it again never resumes an old drag.</summary>
+    public void VirtualJoyStick(bool isActive)
+    {
+        if (virtualJoyStick == null)
+            return;
+        if (!isActive)
+            virtualJoyStick.GetComponent<Joystick>()?.Reset();
+        virtualJoyStick.SetActive(isActive);
+    }
+
+    /// <summary>Which top-level screens are showing, for state dumps.</summary>
+    public Dictionary<string, bool> ActiveScreens() => new()
+    {
+        ["menu"] = menu?.ActiveSelf ?? false,
+        ["gamePlay"] = gamePlay?.ActiveSelf ?? false,
+        ["gameOver"] = gameOver?.ActiveSelf ?? false,
+        ["store"] = store?.ActiveSelf ?? false,
+        ["parts"] = parts?.ActiveSelf ?? false,
+        ["upgradeStore"] = upgradeStore?.ActiveSelf ?? false,
+        ["joystick"] = virtualJoyStick?.ActiveSelf ?? false,
+    };
+}

@@ -1,0 +1,13 @@
+global using System.Collections;
+global using System.Numerics;
+global using Subminer.Engine;
+global using Subminer.Engine.Mathematics;
+global using Subminer.Engine.Scenes;
+global using Subminer.Engine.Timing;
+global using Subminer.Game.Core;
+global using Subminer.Game.Economy;
+global using Subminer.Game.Interface;
+global using Subminer.Game.Services;
+global using Subminer.Game.Submarine;
+global using Subminer.Game.World;
+global using Color = Subminer.Engine.Rendering.Color;
