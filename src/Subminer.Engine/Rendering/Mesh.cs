@@ -1,4 +1,5 @@
 using System.Numerics;
+using Subminer.Engine.Physics;
 
 namespace Subminer.Engine.Rendering;
 
@@ -31,7 +32,7 @@ public sealed class Mesh
     private int _vertexCount;
     private int _indexCount;
     private bool _hasColors;
-    private MeshBounds _bounds;
+    private Bounds _bounds;
 
     public Mesh()
     {
@@ -67,7 +68,7 @@ public sealed class Mesh
 
     public bool HasColors => _hasColors;
 
-    public MeshBounds Bounds => _bounds;
+    public Bounds Bounds => _bounds;
 
     /// <summary>Bumped by every change; the window host re-uploads when it differs from what it sent.</summary>
     internal int Version { get; private set; }
@@ -278,7 +279,7 @@ public sealed class Mesh
             max = Vector3.Max(max, _vertices[i]);
         }
 
-        _bounds = MeshBounds.FromMinMax(min, max);
+        _bounds = Bounds.FromMinMax(min, max);
     }
 
     /// <summary>Sets normals directly (for builders that already know them); the count must match.</summary>
