@@ -175,11 +175,10 @@ public sealed class Mesh
         vertices.CopyTo(_vertices);
         if (vertices.Length > _vertexCount)
             _normals.AsSpan(_vertexCount, vertices.Length - _vertexCount).Clear();
+        // Colours belong to the old vertices unless the count still matches; set them again after a resize.
+        if (_hasColors && vertices.Length != _vertexCount)
+            _hasColors = false;
         _vertexCount = vertices.Length;
-        if (_hasColors)
-        {
-            Grow(ref _colors, _vertexCount);
-        }
 
         if (_indexCount > 0 && !IndicesFit(_triangles.AsSpan(0, _indexCount)))
             _indexCount = 0;
@@ -280,15 +279,6 @@ public sealed class Mesh
         }
 
         _bounds = Bounds.FromMinMax(min, max);
-    }
-
-    /// <summary>Sets normals directly (for builders that already know them); the count must match.</summary>
-    internal void SetNormals(ReadOnlySpan<Vector3> normals)
-    {
-        if (normals.Length != _vertexCount)
-            return;
-        normals.CopyTo(_normals);
-        Version++;
     }
 
     private static Mesh Named(Mesh m, string name)
