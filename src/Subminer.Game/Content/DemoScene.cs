@@ -26,6 +26,7 @@ public static class DemoScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         _ = options;
+        runtime.State.Register("pointerPresses", () => runtime.Input.PressCount);
         BuildSeaFloor(runtime);
         var marker = GameObject.Create("Marker", null, new Vector3(0f, 0.6f, 0f));
         marker.AddComponent<MarkerMover>();
