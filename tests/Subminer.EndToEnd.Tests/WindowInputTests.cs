@@ -10,16 +10,9 @@ public sealed class WindowInputTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [XvfbFact]
+    [XvfbFact(NeedsXdotool = true)]
     public void A_real_click_and_key_press_reach_the_game()
     {
-        if (WindowRun.FindOnPath("xdotool") == null)
-        {
-            // xunit 2 cannot skip from inside a test; say so in the output instead of failing.
-            Console.Error.WriteLine("xdotool is not installed; the window input test did not run.");
-            return;
-        }
-
         string dump = Path.Combine(_dir, "state.json");
         string prefs = Path.Combine(_dir, "prefs.db");
         // Wait for the window, click inside it (held for a few frames, as a finger or a hand would), then press
@@ -30,7 +23,7 @@ public sealed class WindowInputTests : IDisposable
             win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
             sleep 0.5
             xdotool mousemove --window "$win" 200 300 mousedown 1
-            sleep 0.15
+            sleep 0.4
             xdotool mousemove --window "$win" 240 320 mouseup 1
             sleep 0.3
             xdotool key Return
