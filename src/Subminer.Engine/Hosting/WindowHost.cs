@@ -128,6 +128,8 @@ public sealed class WindowHost : IDisposable
         _pipeline = new RenderPipeline();
         Runtime.Draw = _draw;
         SyncScreenSize();
+        // Sound follows the window: a headless run stays on the silent backend with the same clock.
+        Runtime.Audio.OpenDevice();
         return true;
     }
 
@@ -204,6 +206,7 @@ public sealed class WindowHost : IDisposable
         _pipeline = null;
         if (Runtime.Draw == _draw)
             Runtime.Draw = null;
+        Runtime.Audio.CloseDevice();
         Raylib.CloseWindow();
         _open = false;
     }
