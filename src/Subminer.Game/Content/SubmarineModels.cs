@@ -86,7 +86,7 @@ public static class SubmarineModels
         {
             0 => (new Vector3(-0.24f, 0.42f, 0.22f), new Vector3(0.24f, 0.42f, 0.22f), new Vector3(0f, 0.5f, -0.18f), new Vector3(0f, 0.25f, -0.66f)),
             1 => (new Vector3(-0.34f, 0.5f, 0.3f), new Vector3(0.34f, 0.5f, 0.3f), new Vector3(0f, 0.58f, -0.16f), new Vector3(0f, 0.28f, -0.7f)),
-            _ => (new Vector3(-0.5f, 0.36f, 0.05f), new Vector3(0.5f, 0.36f, 0.05f), new Vector3(0f, 0.44f, -0.12f), new Vector3(0f, 0.24f, -0.62f)),
+            _ => (new Vector3(-0.3f, 0.27f, -0.02f), new Vector3(0.3f, 0.27f, -0.02f), new Vector3(0f, 0.44f, -0.12f), new Vector3(0f, 0.24f, -0.62f)),
         };
         Turret("Turret 1", root.Transform, t1, look);
         Turret("Turret 2", root.Transform, t2, look);
