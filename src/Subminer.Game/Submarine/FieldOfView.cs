@@ -207,13 +207,17 @@ public sealed class FieldOfView : FovAsst
         viewMesh.RecalculateNormals();
     }
 
-    /// <summary>Unsigned angle in degrees between two directions.</summary>
+    /// <summary>
+    /// Unsigned angle in degrees between two directions, to a ten-thousandth of a degree: a target placed
+    /// on the cone's edge must not fall inside or outside by rounding noise.
+    /// </summary>
     public static float UnsignedAngle(Vector3 from, Vector3 to)
     {
-        float denom = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
-        if (denom < 1e-15f)
+        double fx = from.X, fy = from.Y, fz = from.Z, tx = to.X, ty = to.Y, tz = to.Z;
+        double denom = Math.Sqrt((fx * fx + fy * fy + fz * fz) * (tx * tx + ty * ty + tz * tz));
+        if (denom < 1e-15)
             return 0f;
-        float dot = Math.Clamp(Vector3.Dot(from, to) / denom, -1f, 1f);
-        return MathF.Acos(dot) * Mathf.Rad2Deg;
+        double dot = Math.Clamp((fx * tx + fy * ty + fz * tz) / denom, -1.0, 1.0);
+        return (float)Math.Round(Math.Acos(dot) * (180.0 / Math.PI), 4);
     }
 }
