@@ -13,7 +13,7 @@ public static class SubmarineModels
 {
     public const string ObjectName = "Submarine";
 
-    public static readonly string[] SubmarineIds = { "submarine1", "submarine2", "submarine3" };
+    public static readonly string[] SubmarineIds = { "submarine1", "submarine2", "submarine3", "submarine4" };
     public static readonly string[] PropellerIds = { "propeller1", "propeller2", "propeller3" };
 
     private static readonly Dictionary<string, Prefab> s_templates = new(StringComparer.Ordinal);
@@ -61,6 +61,7 @@ public static class SubmarineModels
         new("Scout", Color.FromHex("#F2C230"), Color.FromHex("#3A4A5A"), Color.FromHex("#8FE3F0")),
         new("Hauler", Color.FromHex("#E2553A"), Color.FromHex("#F3EDE0"), Color.FromHex("#FFD36B")),
         new("Ray", Color.FromHex("#2BB5A5"), Color.FromHex("#1E2F4A"), Color.FromHex("#F6F7FB")),
+        new("Needle", Color.FromHex("#7C55D6"), Color.FromHex("#E8E2F8"), Color.FromHex("#FF9FD0")),
     };
 
     private static void BuildSubmarine(GameObject root, int index)
@@ -74,7 +75,7 @@ public static class SubmarineModels
         rb.Mass = 1f;
         CapsuleCollider body = root.AddComponent<CapsuleCollider>();
         body.Direction = 2;
-        body.Radius = index == 2 ? 0.36f : 0.3f;
+        body.Radius = index == 2 ? 0.36f : index == 3 ? 0.26f : 0.3f;
         body.Height = 1.15f;
         body.Center = new Vector3(0f, 0.25f, 0f);
 
@@ -86,6 +87,7 @@ public static class SubmarineModels
         {
             0 => (new Vector3(-0.24f, 0.42f, 0.22f), new Vector3(0.24f, 0.42f, 0.22f), new Vector3(0f, 0.5f, -0.18f), new Vector3(0f, 0.25f, -0.66f)),
             1 => (new Vector3(-0.34f, 0.5f, 0.3f), new Vector3(0.34f, 0.5f, 0.3f), new Vector3(0f, 0.58f, -0.16f), new Vector3(0f, 0.28f, -0.7f)),
+            3 => (new Vector3(-0.2f, 0.36f, 0.42f), new Vector3(0.2f, 0.36f, 0.42f), new Vector3(0f, 0.42f, -0.06f), new Vector3(0f, 0.24f, -0.8f)),
             _ => (new Vector3(-0.3f, 0.27f, -0.02f), new Vector3(0.3f, 0.27f, -0.02f), new Vector3(0f, 0.44f, -0.12f), new Vector3(0f, 0.24f, -0.62f)),
         };
         Turret("Turret 1", root.Transform, t1, look);
@@ -131,6 +133,18 @@ public static class SubmarineModels
                 b.AddBox(MeshBuilder.Trs(new Vector3(0f, 0.58f, 0.42f), Quaternion.Identity, new Vector3(0.34f, 0.07f, 0.03f)), look.Glass);
                 b.AddBox(MeshBuilder.Trs(new Vector3(0f, 0.49f, -0.16f), Quaternion.Identity, new Vector3(0.56f, 0.02f, 0.6f)), look.Trim * 0.8f);
                 b.AddBox(MeshBuilder.Trs(new Vector3(0f, 0.3f, -0.6f), Quaternion.Identity, new Vector3(0.1f, 0.3f, 0.12f)), look.Trim);
+                break;
+            case 3:
+                // A long needle: slim pointed hull, a tall swept dorsal fin, canards at the nose.
+                b.AddCapsule(MeshBuilder.Trs(new Vector3(0f, 0.24f, -0.05f), alongZ, new Vector3(0.36f, 0.66f, 0.36f)), look.Main, 10);
+                b.AddCone(MeshBuilder.Trs(new Vector3(0f, 0.24f, 0.72f), alongZ, new Vector3(0.26f, 0.34f, 0.26f)), look.Trim, 8);
+                b.AddTriangle(new Vector3(0f, 0.4f, -0.45f), new Vector3(0f, 0.85f, -0.72f), new Vector3(0f, 0.4f, -0.74f), look.Trim);
+                b.AddTriangle(new Vector3(0f, 0.4f, -0.45f), new Vector3(0f, 0.4f, -0.74f), new Vector3(0f, 0.85f, -0.72f), look.Trim * 0.85f);
+                b.AddBox(MeshBuilder.Trs(new Vector3(0f, 0.36f, 0.62f), Quaternion.Identity, new Vector3(0.16f, 0.07f, 0.14f)), look.Glass);
+                Fin(b, new Vector3(-0.22f, 0.24f, 0.46f), -30f, look.Trim);
+                Fin(b, new Vector3(0.22f, 0.24f, 0.46f), 30f, look.Trim);
+                Fin(b, new Vector3(-0.22f, 0.22f, -0.5f), 25f, look.Main * 0.8f);
+                Fin(b, new Vector3(0.22f, 0.22f, -0.5f), -25f, look.Main * 0.8f);
                 break;
             default:
                 // A flat ray: wide swept wings round a slim body, a glass canopy and twin tail fins.

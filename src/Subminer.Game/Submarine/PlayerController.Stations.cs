@@ -29,18 +29,10 @@ public sealed partial class PlayerController
     public bool isStoreLocked = true;
     public bool isPartsPointLocked = true;
 
-    /// <summary>
-    /// Clears the process-wide station flags and hides the travel marker; the controller's Awake calls it,
-    /// because a new scene must not inherit a sale or an arrow from the last run.
-    /// </summary>
-    public void ResetStationState()
-    {
-        isSelling = false;
-        isContainerFull = false;
-        isIndicatorActivated = false;
-        BindStations();
-        travelPointIndicator?.SetActive(false);
-    }
+    /// <summary>The travel marker starts hidden; the third badge's look shows it.</summary>
+    partial void OnCreatedStations() => travelPointIndicator?.SetActive(false);
+
+    partial void SetUpStationLocks() => ApplyStationLocks();
 
     /// <summary>
     /// Fills every station reference the scene left empty from the station volumes it holds, so the
@@ -88,15 +80,23 @@ public sealed partial class PlayerController
                     travelPointCamera ??= c.cameraPoint;
                     travelPointAnimator ??= c.animator;
                     travelPointIndicator ??= c.indicator;
+                    CameraController? cam = Controller.self?.cameraController;
+                    if (cam != null)
+                    {
+                        cam.travelPointCamera ??= c.cameraPoint;
+                        cam.travelPointIndicator ??= c.indicator;
+                    }
+
                     break;
             }
         }
     }
 
     /// <summary>Locks or opens the store (level index 3 on) and the parts point (index 1 on); run after the submarine is built.</summary>
-    public void SetupStationLocks()
+    public void ApplyStationLocks()
     {
         BindStations();
+        travelPointIndicator?.SetActive(false);
         int n = Controller.self?.levelController?.GetCurrentLevelIndex() ?? Prefs.GetInt(PrefKeys.LEVEL_KEY);
         if (n < 3)
         {
@@ -358,9 +358,7 @@ public sealed partial class PlayerController
 
     private void MoveCamera(Vector3 position, Vector3 euler, float seconds)
     {
-        CameraController? cam = Controller.self?.cameraController;
-        if (cam != null)
-            StationFeedback.Call(cam, "MoveCametaTo", position, euler, seconds, false);
+        Controller.self?.cameraController?.MoveCametaTo(position, euler, seconds, false);
     }
 
     /// <summary>

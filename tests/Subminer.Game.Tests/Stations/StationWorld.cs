@@ -48,7 +48,7 @@ internal sealed class StationWorld : IDisposable
         host.Build(scene => world.BuildScene(upgradeBearing));
         host.RunFrames(1);
         world.Player.LoadProduct(ProductType.Submarine, Vector3.Zero, Quaternion.Identity);
-        world.Player.SetupStationLocks();
+        world.Player.ApplyStationLocks();
         GlobalData.isInGamePlay = true;
         host.RunFrames(2);
         return world;
