@@ -108,6 +108,8 @@ public static class GameplayScene
             StationContent.Build(site, layer);
         }
 
+        StationContent.BuildResetVolume(GameObject.Create("Reset Ring", stations.Transform));
+
         registry.cameraController = BuildCameraRig(runtime);
 
         Canvas canvas = Ui.Canvas("Canvas");
@@ -116,6 +118,7 @@ public static class GameplayScene
         player.joystick = ui.virtualJoyStick?.GetComponent<Joystick>();
 
         Make<GameStateReport>("State Report");
+        Autoplay.AutoPilot.AttachIfEnabled(runtime, options);
     }
 
     /// <summary>Warm light from above, blue-green water that swallows the distance.</summary>

@@ -24,6 +24,12 @@ public static class StationContent
     public const string IndicatorName = "Indicator";
     public const string BeaconName = "Beacon";
 
+    /// <summary>
+    /// Far enough inside the station pads (about 11.3 units out) that the whole submarine fits between
+    /// the ring and a pad, so backing out of a station does not re-arm it by itself.
+    /// </summary>
+    public const float ResetRingRadius = 9.5f;
+
     private static readonly Dictionary<string, Mesh> s_meshes = new(StringComparer.Ordinal);
     private static Material? s_material;
     private static AnimatorController? s_gate;
@@ -127,13 +133,13 @@ public static class StationContent
     /// <paramref name="site"/>. Driving from a station back to the mining ground crosses it, which lets the
     /// same station be entered again; loose pieces that drift into it are taken out of play.
     /// </summary>
-    public static void BuildResetVolume(GameObject site, float radius = 7.5f)
+    public static void BuildResetVolume(GameObject site, float radius = ResetRingRadius)
     {
         ArgumentNullException.ThrowIfNull(site);
         if (!(radius > 1f))
         {
-            Log.Warn($"StationContent: reset ring radius {radius} is too small; using 7.5.");
-            radius = 7.5f;
+            Log.Warn($"StationContent: reset ring radius {radius} is too small; using {ResetRingRadius}.");
+            radius = ResetRingRadius;
         }
 
         int layer = LayerOf(GameLayers.ResetStore);
@@ -149,7 +155,7 @@ public static class StationContent
             seg.Layer = layer;
             BoxCollider box = seg.AddComponent<BoxCollider>();
             box.IsTrigger = true;
-            box.Size = new Vector3(chord, 2f, 0.6f);
+            box.Size = new Vector3(chord, 2f, 0.4f);
             box.Center = new Vector3(0f, 1f, 0f);
             seg.AddComponent<TriggerChecker>().station = GameLayers.ResetStore;
         }

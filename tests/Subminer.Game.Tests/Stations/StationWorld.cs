@@ -3,6 +3,7 @@ using Subminer.Engine;
 using Subminer.Engine.Hosting;
 using Subminer.Engine.Mathematics;
 using Subminer.Engine.Physics;
+using Subminer.Engine.Rendering;
 using Subminer.Engine.Scenes;
 using Subminer.Engine.Storage;
 using Subminer.Game.Content;
@@ -14,43 +15,39 @@ using Subminer.Game.World;
 namespace Subminer.Game.Tests.Stations;
 
 /// <summary>
-/// A small sea floor with the five stations on a ring of radius 11, the reset ring at 7.5, the
-/// controllers the stations talk to and a submarine built from the product list. The submarine is
-/// driven by placing it, frame by frame, the way a steady hand on the joystick would move it.
+/// The real gameplay scene on the headless host, slid in and playing. The submarine is driven by
+/// placing it frame by frame along a line, the way a steady hand on the joystick would move it; the
+/// rocks are put away so nothing stands in the way.
 /// </summary>
 internal sealed class StationWorld : IDisposable
 {
-    public const float Ring = 11f;
-    public const float ResetRadius = 7.5f;
-
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
-    public PlayerController Player { get; private set; } = null!;
-    public UIController Ui { get; private set; } = null!;
-    public LevelController Level { get; private set; } = null!;
-    public StoreManager Store { get; private set; } = null!;
-    public GameObject UpgradeSite { get; private set; } = null!;
+    public PlayerController Player => Controller.self!.playerController!;
+    public UIController Ui => Controller.self!.uiController!;
+    public LevelController Level => Controller.self!.levelController!;
+    public StoreManager Store => StoreManager.instance!;
 
     private StationWorld(HeadlessHost host) => Host = host;
 
-    /// <summary>Builds the world in level <paramref name="level"/>; <paramref name="upgradeBearing"/> places the upgrade point.</summary>
-    public static StationWorld Create(int level = 0, float upgradeBearing = 90f, Action<PreferenceStore>? prepare = null)
+    /// <summary>The scene in level <paramref name="level"/>, after the slide-in; <paramref name="prepare"/> edits the store first.</summary>
+    public static StationWorld Create(int level = 0, Action<PreferenceStore>? prepare = null, bool clearRocks = true, bool autoplay = false)
     {
         ResetStatics();
         var host = new HeadlessHost(store: PreferenceStore.InMemory(), seed: 1);
         host.Runtime.RethrowExceptions = true;
-        host.Runtime.MakeCurrent();
-        foreach ((int number, string name) in GameLayers.Table)
-            Layers.Define(number, name);
         host.Prefs.SetInt(PrefKeys.LEVEL_KEY, level);
         prepare?.Invoke(host.Prefs);
+        GameScenes.Register(host.Runtime, new GameOptions { Autoplay = autoplay });
+        host.Load(0);
         var world = new StationWorld(host);
-        host.Build(scene => world.BuildScene(upgradeBearing));
-        host.RunFrames(1);
-        world.Player.LoadProduct(ProductType.Submarine, Vector3.Zero, Quaternion.Identity);
-        world.Player.ApplyStationLocks();
-        GlobalData.isInGamePlay = true;
-        host.RunFrames(2);
+        host.RunSeconds(2.3);
+        if (clearRocks)
+        {
+            foreach (GameObject rock in ObjectController.allRocks)
+                rock.SetActive(false);
+        }
+
         return world;
     }
 
@@ -62,71 +59,36 @@ internal sealed class StationWorld : IDisposable
         PlayerController.isIndicatorActivated = false;
         LevelController.isNewLevelUnlocked = false;
         LevelController.unlockedLevel = -1;
-        ObjectController.allRocks.Clear();
-    }
-
-    private void BuildScene(float upgradeBearing)
-    {
-        var root = new GameObject("Controllers");
-        Controller registry = root.AddComponent<Controller>();
-        Store = root.AddComponent<StoreManager>();
-        Level = root.AddComponent<LevelController>();
-        Level.maxLevel = 8;
-        for (int i = 0; i < 8; i++)
-            Level.levelDetails.Add(new LevelDetails());
-        foreach (string id in SubmarineModels.SubmarineIds)
-            Level.products.Add(new Product { id = id, type = ProductType.Submarine, price = 100 });
-        foreach (string id in SubmarineModels.PropellerIds)
-            Level.products.Add(new Product { id = id, type = ProductType.Propeller, price = 50 });
-        SubmarineModels.AssignTemplates(Level.products);
-
-        Ui = root.AddComponent<UIController>();
-        Ui.gamePlay = new GameObject("GamePlay");
-        Ui.store = new GameObject("Store");
-        Ui.parts = new GameObject("Parts");
-        Ui.upgradeStore = new GameObject("UpgradeStore");
-        Ui.virtualJoyStick = new GameObject("Joystick");
-        Ui.store.SetActive(false);
-        Ui.parts.SetActive(false);
-        Ui.upgradeStore.SetActive(false);
-
-        Player = root.AddComponent<PlayerController>();
-        registry.playerController = Player;
-        registry.levelController = Level;
-        registry.uiController = Ui;
-
-        Site(GameLayers.SellingPoint, 0f);
-        UpgradeSite = Site(GameLayers.UpgradePoint, upgradeBearing);
-        Site(GameLayers.StorePoint, 180f);
-        Site(GameLayers.PartsPoint, 270f);
-        Site(GameLayers.TravelPoint, 45f);
-        StationContent.BuildResetVolume(new GameObject("Reset Ring"), ResetRadius);
-    }
-
-    private static GameObject Site(string layer, float bearing)
-    {
-        var site = new GameObject(layer);
-        site.Transform.Position = Vector3.Transform(new Vector3(0f, 0f, Ring), Quat.Euler(0f, bearing, 0f));
-        StationContent.Build(site, layer);
-        return site;
     }
 
     public Transform Sub => Player.player!.Transform;
 
-    /// <summary>A point on the line from the centre out to the station at <paramref name="bearing"/>.</summary>
-    public static Vector3 OnBearing(float bearing, float distance) =>
-        Vector3.Transform(new Vector3(0f, 0f, distance), Quat.Euler(0f, bearing, 0f));
+    public static Vector3 Site(string layer)
+    {
+        foreach ((string l, Vector3 p) in GameplayScene.StationSites)
+        {
+            if (l == layer)
+                return p;
+        }
 
-    /// <summary>Glides the submarine to <paramref name="target"/> at <paramref name="speed"/> units a second, facing its way.</summary>
-    public void DriveTo(Vector3 target, float speed = 3f)
+        throw new ArgumentException(layer);
+    }
+
+    /// <summary>The point <paramref name="distance"/> out from the centre towards the station on <paramref name="layer"/>.</summary>
+    public static Vector3 Towards(string layer, float distance) => Vector3.Normalize(Site(layer)) * distance;
+
+    /// <summary>Glides the submarine to <paramref name="target"/> at <paramref name="speed"/> units a second; stops when a station takes it.</summary>
+    public void DriveTo(Vector3 target, float speed = 3f, bool face = true)
     {
         int guard = 0;
-        while (Vector3.Distance(Sub.Position, target) > 1e-3f && guard++ < 2000)
+        while (Vector3.Distance(Sub.Position, target) > 1e-3f && guard++ < 3000)
         {
             if (GlobalData.isInStore)
                 return;
             Vector3 p = Sub.Position;
             Vector3 step = target - p;
+            if (face)
+                Sub.Rotation = Quat.Euler(0f, Mathf.Bearing(step.X, step.Z), 0f);
             float max = speed * Host.FrameTime;
             if (step.Length() > max)
                 step = Vector3.Normalize(step) * max;
@@ -135,15 +97,30 @@ internal sealed class StationWorld : IDisposable
         }
     }
 
-    /// <summary>What the upgrade screen's close button does: back to play with the camera on the submarine.</summary>
+    /// <summary>What a station screen's close button does: back to play with the camera on the submarine.</summary>
     public void CloseStationScreen()
     {
         GlobalData.isInStore = false;
         Ui.ShowGamePlayUI();
         Player.FocusCameraOnPlayer();
-        Rigidbody? rb = Player.player!.GetComponent<Rigidbody>();
+        Rigidbody? rb = Player.playerRb;
         if (rb != null)
             rb.IsKinematic = false;
+    }
+
+    /// <summary>Fills <paramref name="bricks"/> bricks in distinct colours and sets the saved count to <paramref name="pieces"/>.</summary>
+    public List<Material> Fill(int bricks, int? pieces = null)
+    {
+        var mats = new List<Material>();
+        for (int i = 0; i < bricks; i++)
+        {
+            var m = new Material(new Color(i / (float)bricks, 0.5f, 1f - i / (float)bricks)) { Name = "Brick " + i };
+            mats.Add(m);
+            Player.playerView!.LoadMetalIntoContainer(1, m, false, false, null);
+        }
+
+        Runtime.Prefs.SetInt(PrefKeys.OBJECTS_IN_CONTAINER, pieces ?? bricks);
+        return mats;
     }
 
     public void Dispose()
