@@ -78,12 +78,12 @@ internal sealed class StationWorld : IDisposable
     public static Vector3 Towards(string layer, float distance) => Vector3.Normalize(Site(layer)) * distance;
 
     /// <summary>Glides the submarine to <paramref name="target"/> at <paramref name="speed"/> units a second; stops when a station takes it.</summary>
-    public void DriveTo(Vector3 target, float speed = 3f, bool face = true)
+    public void DriveTo(Vector3 target, float speed = 3f, bool face = true, Func<bool>? until = null)
     {
         int guard = 0;
         while (Vector3.Distance(Sub.Position, target) > 1e-3f && guard++ < 3000)
         {
-            if (GlobalData.isInStore)
+            if (GlobalData.isInStore || (until != null && until()))
                 return;
             Vector3 p = Sub.Position;
             Vector3 step = target - p;
