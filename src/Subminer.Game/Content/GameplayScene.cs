@@ -18,7 +18,7 @@ public static class GameplayScene
     public static readonly Vector3 EnvironmentStart = LevelController.LevelSpawnPosition;
 
     /// <summary>The rig keeps the camera this far from the submarine, looking down at <see cref="CameraTilt"/> degrees.</summary>
-    public const float CameraDistance = 15f;
+    public const float CameraDistance = 12.5f;
     public const float CameraTilt = 45f;
 
     /// <summary>The stations, by layer name, on a ring round the level, each facing the centre.</summary>
