@@ -21,7 +21,8 @@ public sealed class CameraShake : Behaviour
     private bool _shaking;
 
     /// <summary>The camera shake that answers <see cref="Pulse"/>, if one is in the scene.</summary>
-    public static CameraShake? Active => IsAlive(s_active) && s_active!.IsActiveAndEnabled ? s_active : null;
+    public static CameraShake? Active =>
+        IsAlive(s_active) && s_active!.IsActiveAndEnabled && Runtime.HasCurrent && ReferenceEquals(s_active.Runtime, Runtime.Current) ? s_active : null;
 
     public bool IsShaking => _shaking;
 
@@ -39,11 +40,8 @@ public sealed class CameraShake : Behaviour
         Active?.Begin(strength, seconds);
     }
 
-    protected override void OnEnable()
-    {
-        if (!IsAlive(s_active) || !s_active!.IsActiveAndEnabled)
-            s_active = this;
-    }
+    // The camera enabled last is the one being looked through.
+    protected override void OnEnable() => s_active = this;
 
     protected override void OnDisable()
     {
