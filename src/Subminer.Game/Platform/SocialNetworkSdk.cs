@@ -24,9 +24,9 @@ public static class SocialNetworkSdk
     private static Action? s_pending;
 
     /// <summary>Starts the SDK; <paramref name="onInitComplete"/> runs once it is ready.</summary>
-    public static void Init(Action? onInitComplete, Action<bool>? onHideUnity = null)
+    public static void Init(Action? onInitComplete, Action<bool>? onVisibilityChanged = null)
     {
-        _ = onHideUnity;
+        _ = onVisibilityChanged;
         s_pending = onInitComplete;
         if (!DeferInit)
             CompletePendingInit();

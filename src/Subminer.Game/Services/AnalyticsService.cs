@@ -83,7 +83,7 @@ public sealed class AnalyticsService : Behaviour
         }
 
         Technical("fb_initializing");
-        SocialNetworkSdk.Init(InitCallback, OnHideUnity);
+        SocialNetworkSdk.Init(InitCallback, OnVisibilityChanged);
     }
 
     protected override void Start() => Technical(ATTRIBUTION_LOADING_STEP);
@@ -107,7 +107,7 @@ public sealed class AnalyticsService : Behaviour
         ReportToSocialNetwork(GAME_START);
     }
 
-    private static void OnHideUnity(bool isGameShown) => _ = isGameShown;
+    private static void OnVisibilityChanged(bool isGameShown) => _ = isGameShown;
 
     /// <summary>The first-start flag of the technical steps: no "FirstTime" key in the store yet.</summary>
     public static bool IsFirstStart => !Prefs.HasKey(PrefKeys.FirstTime);
