@@ -12,6 +12,11 @@ namespace Subminer.Game.Content;
 public static class SubmarineModels
 {
     public const string ObjectName = "Submarine";
+    public const string PropellerMountName = "Propeller Mount";
+    public const string PropellerName = "Propeller";
+
+    /// <summary>How far below its drawn waterline the body rides.</summary>
+    public const float RideLow = 0.2f;
 
     public static readonly string[] SubmarineIds = { "submarine1", "submarine2", "submarine3", "submarine4" };
     public static readonly string[] PropellerIds = { "propeller1", "propeller2", "propeller3" };
@@ -75,11 +80,14 @@ public static class SubmarineModels
         rb.Mass = 1f;
         CapsuleCollider body = root.AddComponent<CapsuleCollider>();
         body.Direction = 2;
-        body.Radius = index == 2 ? 0.36f : index == 3 ? 0.26f : 0.3f;
-        body.Height = 1.15f;
-        body.Center = new Vector3(0f, 0.25f, 0f);
+        // Every hull shares one low, slim body so handling and reach stay the same whichever is chosen;
+        // it stays under the rocks' sliding path when the level moves in.
+        body.Radius = 0.24f;
+        body.Height = 1.1f;
+        body.Center = new Vector3(0f, 0.05f, 0f);
 
-        GameObject model = Child("Model", root.Transform, Vector3.Zero);
+        // The hulls are drawn sitting on y = 0; the body rides a little lower so the turrets fire at rock height.
+        GameObject model = Child("Model", root.Transform, new Vector3(0f, -RideLow, 0f));
         Paint(model, HullMesh(index, look));
 
         // Turrets sit forward on either side, the container on the back deck, the propeller at the tail.
@@ -90,11 +98,13 @@ public static class SubmarineModels
             3 => (new Vector3(-0.2f, 0.36f, 0.42f), new Vector3(0.2f, 0.36f, 0.42f), new Vector3(0f, 0.42f, -0.06f), new Vector3(0f, 0.24f, -0.8f)),
             _ => (new Vector3(-0.3f, 0.27f, -0.02f), new Vector3(0.3f, 0.27f, -0.02f), new Vector3(0f, 0.44f, -0.12f), new Vector3(0f, 0.24f, -0.62f)),
         };
-        Turret("Turret 1", root.Transform, t1, look);
-        Turret("Turret 2", root.Transform, t2, look);
-        Child("Container", root.Transform, container);
-        Transform propellerMount = Child("Propeller", root.Transform, mount).Transform;
+        var low = new Vector3(0f, RideLow, 0f);
+        Turret("Turret 1", root.Transform, t1 - low, look);
+        Turret("Turret 2", root.Transform, t2 - low, look);
+        Child("Container", root.Transform, container - low);
+        Transform propellerMount = Child(PropellerMountName, root.Transform, mount - low).Transform;
 
+        SetLayer(root.Transform, root.Layer);
         MiningContent.AttachToSubmarine(root);
         PlayerView view = root.GetComponent<PlayerView>() ?? root.AddComponent<PlayerView>();
         view.propellerTransform = propellerMount;
@@ -211,62 +221,60 @@ public static class SubmarineModels
         ("Six-blade", Color.FromHex("#3F7FE0"), Color.FromHex("#E8EEF6"), 6, false),
     };
 
-    private static void BuildPropeller(GameObject root, int index)
+    private static Mesh PropellerMeshAt(int index)
     {
         (string name, Color blade, Color hub, int blades, bool duct) = s_propellers[index];
         string key = "propeller" + index;
-        if (!s_meshes.TryGetValue(key, out Mesh? mesh))
+        if (s_meshes.TryGetValue(key, out Mesh? mesh))
+            return mesh;
+        var b = new MeshBuilder();
+        if (index == 2)
+            b.AddCone(MeshBuilder.Trs(new Vector3(0f, 0f, -0.06f), Quat.Euler(-90f, 0f, 0f), new Vector3(0.12f, 0.14f, 0.12f)), hub, 8);
+        else
+            b.AddSphere(MeshBuilder.Trs(Vector3.Zero, Quaternion.Identity, new Vector3(0.1f, 0.1f, 0.12f)), hub, 8);
+        float length = duct ? 0.17f : index == 2 ? 0.2f : 0.24f;
+        for (int i = 0; i < blades; i++)
         {
-            var b = new MeshBuilder();
-            if (index == 2)
-                b.AddCone(MeshBuilder.Trs(new Vector3(0f, 0f, -0.06f), Quat.Euler(-90f, 0f, 0f), new Vector3(0.12f, 0.14f, 0.12f)), hub, 8);
-            else
-                b.AddSphere(MeshBuilder.Trs(Vector3.Zero, Quaternion.Identity, new Vector3(0.1f, 0.1f, 0.12f)), hub, 8);
-            float length = duct ? 0.17f : index == 2 ? 0.2f : 0.24f;
-            for (int i = 0; i < blades; i++)
-            {
-                float angle = 360f * i / blades;
-                Quaternion pitch = Quat.Euler(0f, 0f, angle) * Quat.Euler(0f, 25f, 0f);
-                Vector3 offset = Vector3.Transform(new Vector3(length * 0.5f, 0f, 0f), Quat.Euler(0f, 0f, angle));
-                b.AddBox(MeshBuilder.Trs(offset, pitch, new Vector3(length, 0.07f, 0.015f)), blade);
-            }
-
-            if (duct)
-            {
-                for (int i = 0; i < 10; i++)
-                {
-                    float angle = 36f * i;
-                    Vector3 at = Vector3.Transform(new Vector3(0.2f, 0f, 0f), Quat.Euler(0f, 0f, angle));
-                    b.AddBox(MeshBuilder.Trs(at, Quat.Euler(0f, 0f, angle), new Vector3(0.03f, 0.13f, 0.1f)), hub);
-                }
-            }
-
-            mesh = b.ToMesh("Propeller " + name);
-            s_meshes[key] = mesh;
+            float angle = 360f * i / blades;
+            Quaternion pitch = Quat.Euler(0f, 0f, angle) * Quat.Euler(0f, 25f, 0f);
+            Vector3 offset = Vector3.Transform(new Vector3(length * 0.5f, 0f, 0f), Quat.Euler(0f, 0f, angle));
+            b.AddBox(MeshBuilder.Trs(offset, pitch, new Vector3(length, 0.07f, 0.015f)), blade);
         }
 
+        if (duct)
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                float angle = 36f * i;
+                Vector3 at = Vector3.Transform(new Vector3(0.2f, 0f, 0f), Quat.Euler(0f, 0f, angle));
+                b.AddBox(MeshBuilder.Trs(at, Quat.Euler(0f, 0f, angle), new Vector3(0.03f, 0.13f, 0.1f)), hub);
+            }
+        }
+
+        mesh = b.ToMesh("Propeller " + name);
+        s_meshes[key] = mesh;
+
+        return mesh;
+    }
+
+    /// <summary>The blade mesh of a propeller id, or null for an id this table does not know.</summary>
+    public static Mesh? PropellerMesh(string id)
+    {
+        int index = Array.IndexOf(PropellerIds, id);
+        return index >= 0 ? PropellerMeshAt(index) : null;
+    }
+
+    private static void BuildPropeller(GameObject root, int index)
+    {
+        Mesh mesh = PropellerMeshAt(index);
         GameObject blades3d = Child("Blades", root.Transform, Vector3.Zero);
         Paint(blades3d, mesh);
-        Animator spin = root.AddComponent<Animator>();
-        spin.Controller = SpinLoop(index);
+        // The ducted one idles slower, the six-blade one spins up harder.
+        PropellerSpin spin = root.AddComponent<PropellerSpin>();
+        spin.maxDegreesPerSecond = index switch { 1 => 700f, 2 => 1100f, _ => 900f };
     }
 
-    private static readonly AnimatorController?[] s_spins = new AnimatorController?[3];
     private static AnimatorController? s_focus;
-
-    /// <summary>The blades turn steadily; the ducted one turns slower, the six-blade one faster.</summary>
-    private static AnimatorController SpinLoop(int index)
-    {
-        if (s_spins[index] is { } c)
-            return c;
-        float seconds = index switch { 1 => 1.2f, 2 => 0.6f, _ => 0.9f };
-        var clip = new AnimationClip("spin", seconds, loop: true)
-            .Rotation("Blades", new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(seconds, new Vector3(0f, 0f, 360f)));
-        c = new AnimatorController().AddState("spin", clip);
-        c.DefaultState = "spin";
-        s_spins[index] = c;
-        return c;
-    }
 
     /// <summary>A short swell of the part that changed: the propeller or both turrets.</summary>
     private static AnimatorController FocusLooks()
@@ -276,7 +284,7 @@ public static class SubmarineModels
         var one = Vector3.One;
         var big = new Vector3(1.6f);
         var propeller = new AnimationClip("focus_on_propeller", 0.8f, loop: false)
-            .Scale("Propeller", new Key<Vector3>(0f, one), new Key<Vector3>(0.3f, big), new Key<Vector3>(0.8f, one));
+            .Scale(PropellerMountName, new Key<Vector3>(0f, one), new Key<Vector3>(0.3f, big), new Key<Vector3>(0.8f, one));
         var turrets = new AnimationClip("focus_on_turrets", 0.8f, loop: false)
             .Scale("Turret 1", new Key<Vector3>(0f, one), new Key<Vector3>(0.3f, big), new Key<Vector3>(0.8f, one))
             .Scale("Turret 2", new Key<Vector3>(0f, one), new Key<Vector3>(0.3f, big), new Key<Vector3>(0.8f, one));
@@ -290,6 +298,13 @@ public static class SubmarineModels
             .AddExit("focus_on_turrets", "idle");
         s_focus.DefaultState = "idle";
         return s_focus;
+    }
+
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        for (int i = 0; i < t.ChildCount; i++)
+            SetLayer(t.GetChild(i), layer);
     }
 
     private static void Paint(GameObject go, Mesh mesh)

@@ -48,7 +48,12 @@ public sealed partial class PlayerController
                     continue;
                 found = true;
                 if (player != null)
+                {
+                    // Out of the physics world at once, so the new body never shoves against the old one.
+                    player.SetActive(false);
                     GameObject.Destroy(player);
+                }
+
                 GameObject body = product.modelTemplate.Instantiate(position, rotation);
                 BindPlayer(body);
                 // The view mounts its propeller as it wakes; a view that did not gets it here.

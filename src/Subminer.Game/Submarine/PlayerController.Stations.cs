@@ -365,6 +365,12 @@ public sealed partial class PlayerController
     /// Feedback calls into the sound manager, the HUD and the camera rig, looked up by the names those
     /// parts give them so a missing screen or sound never stops a station from working.
     /// </summary>
+    internal enum HapticPulse
+    {
+        Medium,
+        Heavy,
+    }
+
     internal static class StationFeedback
     {
         private static readonly HashSet<string> s_warned = new();
@@ -373,21 +379,20 @@ public sealed partial class PlayerController
         public static void Sound(string name)
         {
             SoundManager? sm = SoundManager.Instance;
-            if (!IsAlive(sm))
-                return;
-            object? source = Field(sm, name);
-            if (source == null)
-                return;
-            if (!Call(sm, "PlaySound", source))
-                Call(source, "Play");
+            if (IsAlive(sm))
+                sm!.PlayNamed(name);
         }
 
-        /// <summary>One of the sound manager's haptic pulses: "Light", "Medium", "Heavy".</summary>
-        public static void Haptic(string kind)
+        /// <summary>One of the sound manager's haptic pulses.</summary>
+        public static void Haptic(HapticPulse pulse)
         {
             SoundManager? sm = SoundManager.Instance;
-            if (IsAlive(sm))
-                Call(sm, "Haptic" + kind);
+            if (!IsAlive(sm))
+                return;
+            if (pulse == HapticPulse.Heavy)
+                sm!.HapticHeavy();
+            else
+                sm!.HapticMedium();
         }
 
         /// <summary>Calls an operation of the HUD, if there is one.</summary>

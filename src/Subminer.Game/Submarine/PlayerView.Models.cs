@@ -28,6 +28,7 @@ public sealed partial class PlayerView
             }
 
             propeller = product.modelTemplate.Instantiate(trns.Position, trns.Rotation);
+            propeller.Name = Content.SubmarineModels.PropellerName;
             propeller.Transform.SetParent(propellerTransform ?? trns, true);
         }
     }

@@ -98,7 +98,7 @@ public sealed class TriggerChecker : Behaviour
                 pc.ClearIndicatorFor(pc.travelPoint);
                 pc.travelPointIndicator?.SetActive(false);
                 PlayerController.StationFeedback.Sound("parking");
-                PlayerController.StationFeedback.Haptic("Heavy");
+                PlayerController.StationFeedback.Haptic(PlayerController.HapticPulse.Heavy);
                 break;
         }
     }
@@ -144,7 +144,7 @@ public sealed class TriggerChecker : Behaviour
         CheckAndStopSelling();
         pc.ClearIndicatorFor(guidanceTarget);
         PlayerController.StationFeedback.Sound("parking");
-        PlayerController.StationFeedback.Haptic("Heavy");
+        PlayerController.StationFeedback.Haptic(PlayerController.HapticPulse.Heavy);
     }
 
     private static void Locked(UIController ui, string alertField)
@@ -152,7 +152,7 @@ public sealed class TriggerChecker : Behaviour
         ui.VirtualJoyStick(false);
         PlayerController.StationFeedback.HudField<GameObject>(alertField)?.SetActive(true);
         PlayerController.StationFeedback.Sound("warning");
-        PlayerController.StationFeedback.Haptic("Medium");
+        PlayerController.StationFeedback.Haptic(PlayerController.HapticPulse.Medium);
     }
 
     private static bool IsPlayer(Collider other)

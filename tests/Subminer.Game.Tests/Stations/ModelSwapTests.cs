@@ -45,7 +45,9 @@ public sealed class ModelSwapTests
         Assert.Empty(pc.temp_BricksMats);
         Assert.Equal(12, w.Runtime.Prefs.GetInt(PrefKeys.OBJECTS_IN_CONTAINER));
         string mounted = type == ProductType.Propeller ? id : "propeller1";
-        Assert.Equal(mounted, pc.playerView.propeller!.Name);
+        Assert.Equal("Propeller", pc.playerView.propeller!.Name);
+        Assert.Same(pc.playerView.propellerTransform, pc.playerView.propeller.Transform.Parent);
+        Assert.Same(SubmarineModels.PropellerMesh(mounted), pc.playerView.propeller.GetComponentInChildren<MeshRenderer>()!.Mesh);
         Assert.Equal(pc.playerView.turrets.Count, pc.playerView.magazine.Count);
     }
 
@@ -103,7 +105,7 @@ public sealed class ModelSwapTests
                 continue;
             Assert.Same(SubmarineModels.TemplateFor(p.id), p.modelTemplate);
             GameObject body = p.modelTemplate!.Instantiate(new System.Numerics.Vector3(0f, 0f, 30f), System.Numerics.Quaternion.Identity);
-            foreach (string part in new[] { "Model", "Turret 1", "Turret 2", "Container", "Propeller" })
+            foreach (string part in new[] { "Model", "Turret 1", "Turret 2", "Container", "Propeller Mount" })
                 Assert.NotNull(body.Transform.FindDeep(part));
             Assert.NotNull(body.Transform.FindDeep("Turret 1")!.Find("Muzzle"));
             Assert.True(hulls.Add(body.Transform.Find("Model")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!));
