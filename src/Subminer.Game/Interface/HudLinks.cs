@@ -82,4 +82,11 @@ internal static class HudLinks
 
     /// <summary>Asks a dynamite pickup to blast; the answer comes back through <paramref name="result"/> (rocks hit, success).</summary>
     public static void DynamiteBlast(GameObject pickup, Action<float, bool> result) => pickup.SendMessage("DynamiteBlast", result);
+
+    /// <summary>Flips one of the sound manager's switches; it answers with the new state.</summary>
+    public static void ToggleSetting(string toggle, Action<bool> answer)
+    {
+        if (Behaviour.IsAlive(SoundManager.Instance))
+            SoundManager.Instance!.GameObject.SendMessage(toggle, answer);
+    }
 }
