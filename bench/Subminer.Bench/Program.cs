@@ -1,1 +1,14 @@
-return 0;
+using Subminer.Bench;
+using Subminer.Engine;
+
+// One benchmark per first argument; each prints its own numbers through the log.
+string which = args.Length > 0 ? args[0] : "";
+string[] rest = args.Length > 1 ? args[1..] : [];
+switch (which)
+{
+    case "draw":
+        return DrawBench.Run(rest);
+    default:
+        Log.Error($"Unknown benchmark '{which}'. Benchmarks: draw [cubes=2000] [seconds=5] [--distinct]");
+        return 2;
+}

@@ -1,4 +1,5 @@
 using Subminer.Engine;
+using Subminer.Engine.Hosting;
 using Subminer.Engine.Storage;
 
 namespace Subminer.App;
@@ -7,28 +8,43 @@ namespace Subminer.App;
 internal static class WindowLauncher
 {
     /// <summary>Whether a window can open here; when not, <paramref name="reason"/> says how to fix it.</summary>
-    public static bool CanOpen(out string reason)
-    {
-        // TODO: ask the window host once it has landed.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            reason = "no display: set DISPLAY, run under xvfb-run, or pass --headless";
-            return false;
-        }
-
-        reason = "the window host is not part of this build yet; pass --headless";
-        return false;
-    }
+    public static bool CanOpen(out string reason) => WindowHost.CanOpen(out reason);
 
     /// <summary>Opens the window and runs until it closes or the run's frames or seconds are used up.</summary>
     public static void Run(AppOptions options, PreferenceStore store, ulong seed, Action<Runtime> prepare, Action<Runtime> beforeFrame)
     {
-        _ = options;
-        _ = store;
-        _ = seed;
-        _ = prepare;
-        _ = beforeFrame;
-        throw new NotSupportedException("the window host is not part of this build yet");
+        using var runtime = new Runtime(store, seed);
+        runtime.Screen.Width = options.WindowWidth;
+        runtime.Screen.Height = options.WindowHeight;
+        using var host = new WindowHost(runtime, options.WindowWidth, options.WindowHeight);
+        if (!host.Open())
+            throw new InvalidOperationException("the window could not be opened (see the log above)");
+        prepare(runtime);
+        host.BeforeFrame = _ => beforeFrame(runtime);
+        long frames = 0;
+        if (options.ScreenshotPath == null)
+        {
+            frames = host.Run(options.Frames, options.Seconds);
+        }
+        else
+        {
+            // The picture is of the last frame: run all but one, then grab the final one as it is drawn.
+            if (options.Frames is int n)
+            {
+                frames = host.Run(Math.Max(0, n - 1));
+            }
+            else
+            {
+                frames = host.Run(null, options.Seconds);
+            }
+
+            host.Screenshot(options.ScreenshotPath);
+            host.RunFrame();
+            frames++;
+            if (!host.LastScreenshotSaved)
+                throw new IOException($"the screenshot could not be written to '{options.ScreenshotPath}'");
+        }
+
+        Log.Info($"Window run ended after {frames} frames.");
     }
 }

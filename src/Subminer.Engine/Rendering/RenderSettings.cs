@@ -14,6 +14,9 @@ public sealed class RenderSettings
 
     public Color FogColor { get; set; } = new(0.11f, 0.42f, 0.5f);
 
+    /// <summary>Exponential fog: the share of the fog colour at distance d is 1 - exp(-density * d).</summary>
+    public float FogDensity { get; set; } = 0.022f;
+
     public float FogStart { get; set; } = 25f;
 
     public float FogEnd { get; set; } = 70f;

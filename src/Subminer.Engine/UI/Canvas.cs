@@ -53,7 +53,13 @@ public sealed class Canvas : Component
         return MathF.Min(screenWidth / referenceWidth, screenHeight / referenceHeight);
     }
 
-    internal override void OnAttached() => Runtime.Ui.Register(this);
+    internal override void OnAttached()
+    {
+        // Children resolve their rectangles against the canvas object's own rectangle.
+        if (GameObject.GetComponent<RectTransform>() == null)
+            GameObject.AddComponent<RectTransform>();
+        Runtime.Ui.Register(this);
+    }
 
     internal override void OnRemoved() => Runtime.Ui.Unregister(this);
 }

@@ -36,6 +36,6 @@ public sealed class Image : Graphic
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
-    /// <summary>Keeps the sprite's aspect ratio inside the rectangle instead of stretching it.</summary>
+    /// <summary>Keeps the sprite's proportions inside the rectangle instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }
 }

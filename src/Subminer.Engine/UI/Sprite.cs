@@ -17,7 +17,7 @@ public sealed class Sprite
 
     public int Height { get; }
 
-    public float Aspect => Height > 0 ? (float)Width / Height : 1f;
+    public float WidthOverHeight => Height > 0 ? (float)Width / Height : 1f;
 
     /// <summary>Position in the atlas, in cells.</summary>
     internal int Index { get; }

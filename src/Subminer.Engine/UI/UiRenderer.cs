@@ -1,23 +1,406 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Subminer.Engine.Scenes;
+using RlColor = Raylib_cs.Color;
+using Transform = Subminer.Engine.Scenes.Transform;
+using UiColor = Subminer.Engine.Rendering.Color;
+
 namespace Subminer.Engine.UI;
 
-/// <summary>Draws canvases with Raylib. Only created inside <see cref="UiSystem.Draw"/>, so a headless run never loads Raylib.</summary>
-internal sealed class UiRenderer
+/// <summary>
+/// Draws canvases with Raylib in screen pixels. Only created inside <see cref="UiSystem.Draw"/>, so a
+/// headless run never loads Raylib. The atlas texture and fonts are made on first use.
+/// </summary>
+internal sealed unsafe class UiRenderer
 {
+    // Glyphs are rasterised this big so that large numbers stay crisp; smaller text is filtered down.
+    private const int FontBaseSize = 96;
+    private const int ShadowLayers = 6;
+
+    private static readonly int[] s_codepoints = BuildCodepoints();
+
     private readonly Runtime _runtime;
+    private readonly Dictionary<int, float> _advanceRegular = new();
+    private readonly Dictionary<int, float> _advanceBold = new();
+    private bool _loaded;
+    private Texture2D _atlas;
+    private Font _regular;
+    private Font _bold;
+    private bool _ownFonts;
+    private Rect _scissor;
+    private bool _scissorOn;
 
     public UiRenderer(Runtime runtime) => _runtime = runtime;
 
     public void Begin()
     {
+        if (!_loaded)
+            Load();
+        _scissorOn = false;
     }
 
-    public void DrawCanvas(Canvas canvas)
-    {
-        _ = canvas;
-        _ = _runtime;
-    }
+    public void DrawCanvas(Canvas canvas) => DrawNode(canvas.Transform, 1f);
 
     public void End()
     {
+        if (_scissorOn)
+            Raylib.EndScissorMode();
+        _scissorOn = false;
     }
+
+    private void Load()
+    {
+        _loaded = true;
+        byte[] pixels = AtlasPainter.Paint();
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = p,
+                Width = SpriteAtlas.PixelWidth,
+                Height = SpriteAtlas.PixelHeight,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            _atlas = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.GenTextureMipmaps(ref _atlas);
+        Raylib.SetTextureFilter(_atlas, TextureFilter.Trilinear);
+
+        _bold = LoadFont("DejaVu Sans:bold");
+        _regular = LoadFont("DejaVu Sans");
+        _ownFonts = _bold.Texture.Id != 0 && _regular.Texture.Id != 0;
+        if (!_ownFonts)
+        {
+            Log.Warn("No TrueType font found through fontconfig; widgets use the built-in font.");
+            _bold = Raylib.GetFontDefault();
+            _regular = _bold;
+        }
+
+        TextLayout.Advance = Advance;
+    }
+
+    private static Font LoadFont(string pattern)
+    {
+        string? path = FindFontFile(pattern);
+        if (path == null)
+            return default;
+        Font f = Raylib.LoadFontEx(path, FontBaseSize, s_codepoints, s_codepoints.Length);
+        if (!Raylib.IsFontValid(f) || f.Texture.Id == 0)
+        {
+            Log.Warn($"Font '{path}' could not be loaded.");
+            return default;
+        }
+
+        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        return f;
+    }
+
+    private static string? FindFontFile(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using Process? p = Process.Start(psi);
+            if (p == null)
+                return null;
+            string output = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(2000);
+            return output.Length > 0 && File.Exists(output) ? output : null;
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"fc-match is not available ({e.Message}).");
+            return null;
+        }
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+            list.Add(c);
+        list.AddRange([0xB0, 0xD7, 0xE9, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x20AC]);
+        return list.ToArray();
+    }
+
+    private float Advance(char c, bool bold)
+    {
+        Dictionary<int, float> cache = bold ? _advanceBold : _advanceRegular;
+        if (cache.TryGetValue(c, out float a))
+            return a;
+        Font f = bold ? _bold : _regular;
+        GlyphInfo g = Raylib.GetGlyphInfo(f, c);
+        float adv = g.AdvanceX != 0 ? g.AdvanceX : Raylib.GetGlyphAtlasRec(f, c).Width;
+        a = f.BaseSize > 0 ? adv / f.BaseSize : 0.6f;
+        cache[c] = a;
+        return a;
+    }
+
+    private void DrawNode(Transform t, float alpha)
+    {
+        GameObject go = t.GameObject;
+        if (!go.ActiveInHierarchy || go.IsDestroyed)
+            return;
+        var comps = go.ComponentList;
+        bool masked = false;
+        Rect previousScissor = _scissor;
+        bool previousOn = _scissorOn;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is CanvasGroup g && !g.IsDestroyed)
+                alpha *= g.Alpha;
+        }
+
+        if (alpha <= 0.001f)
+            return;
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (c.IsDestroyed)
+                continue;
+            if (c is Image img && img.Enabled)
+                DrawImage(img, alpha);
+            else if (c is Text txt && txt.Enabled)
+                DrawText(txt, alpha);
+            else if (c is RectMask m && m.Enabled)
+                masked = true;
+        }
+
+        if (masked)
+        {
+            RectTransform? rt = go.GetComponent<RectTransform>();
+            if (rt != null)
+            {
+                Rect r = rt.GetScreenRect();
+                _scissor = _scissorOn ? Rect.Intersect(_scissor, r) : r;
+                _scissorOn = true;
+                Raylib.BeginScissorMode((int)_scissor.X, (int)_scissor.Y, (int)MathF.Ceiling(_scissor.Width), (int)MathF.Ceiling(_scissor.Height));
+            }
+        }
+
+        var children = t.ChildrenList;
+        for (int i = 0; i < children.Count; i++)
+            DrawNode(children[i], alpha);
+
+        if (masked)
+        {
+            Raylib.EndScissorMode();
+            _scissor = previousScissor;
+            _scissorOn = previousOn;
+            if (_scissorOn)
+                Raylib.BeginScissorMode((int)_scissor.X, (int)_scissor.Y, (int)MathF.Ceiling(_scissor.Width), (int)MathF.Ceiling(_scissor.Height));
+        }
+    }
+
+    private static RlColor ToRl(UiColor c, float alpha)
+    {
+        return new RlColor(
+            (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
+            (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+            (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
+            (byte)(Math.Clamp(c.A * alpha, 0f, 1f) * 255f + 0.5f));
+    }
+
+    private void DrawImage(Image img, float alpha)
+    {
+        RectTransform rt = img.RectTransform;
+        Rect r = rt.GetScreenRect();
+        if (r.Width <= 0f || r.Height <= 0f)
+            return;
+        float unit = rt.CanvasScale * rt.DrawScale;
+        UiColor color = img.Color * img.Tint;
+        if (color.A * alpha <= 0.001f)
+            return;
+        Sprite? sprite = img.Sprite != null ? SpriteAtlas.Get(img.Sprite) : null;
+        if (sprite != null && img.PreserveAspect)
+            r = FitRatio(r, sprite.WidthOverHeight);
+        float radius = MathF.Min(img.Rounded * unit, MathF.Min(r.Width, r.Height) * 0.5f);
+
+        if (img.Shadow)
+            DrawShadow(r, radius, img.ShadowOffset * unit, img.ShadowSoftness * unit, img.ShadowColor, alpha * color.A);
+
+        if (img.FillAmount <= 0f)
+            return;
+        if (img.FillMethod == FillMethod.Radial && img.FillAmount < 1f)
+        {
+            DrawRadial(r, sprite, img.FillAmount, ToRl(color, alpha));
+            return;
+        }
+
+        float fill = img.FillMethod == FillMethod.Horizontal ? img.FillAmount : 1f;
+        Rect shown = new(r.X, r.Y, r.Width * fill, r.Height);
+        if (sprite != null)
+        {
+            Rectangle src = SourceRect(sprite);
+            src.Width *= fill;
+            Raylib.DrawTexturePro(_atlas, src, ToRl(shown), Vector2.Zero, 0f, ToRl(color, alpha));
+        }
+        else
+        {
+            FillRounded(shown, MathF.Min(radius, MathF.Min(shown.Width, shown.Height) * 0.5f), ToRl(color, alpha));
+        }
+    }
+
+    private static void FillRounded(Rect r, float radius, RlColor c)
+    {
+        if (r.Width <= 0f || r.Height <= 0f)
+            return;
+        if (radius < 0.5f)
+        {
+            Raylib.DrawRectangleRec(ToRl(r), c);
+            return;
+        }
+
+        float roundness = MathF.Min(1f, 2f * radius / MathF.Min(r.Width, r.Height));
+        int segments = Math.Clamp((int)(radius * 0.6f), 6, 24);
+        Raylib.DrawRectangleRounded(ToRl(r), roundness, segments, c);
+    }
+
+    private static void DrawShadow(Rect r, float radius, Vector2 offsetCanvas, float softness, UiColor color, float alpha)
+    {
+        // Canvas y is up, screen y is down.
+        Vector2 off = new(offsetCanvas.X, -offsetCanvas.Y);
+        float layerAlpha = color.A * alpha / ShadowLayers * 1.6f;
+        RlColor c = ToRl(color with { A = 1f }, 1f);
+        c.A = (byte)Math.Clamp(layerAlpha * 255f, 0f, 255f);
+        for (int k = ShadowLayers; k >= 1; k--)
+        {
+            float grow = softness * k / ShadowLayers - softness * 0.35f;
+            Rect s = new(r.X + off.X - grow, r.Y + off.Y - grow, r.Width + grow * 2f, r.Height + grow * 2f);
+            FillRounded(s, MathF.Max(0f, radius + grow), c);
+        }
+    }
+
+    private void DrawRadial(Rect r, Sprite? sprite, float amount, RlColor c)
+    {
+        Vector2 center = new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        if (sprite == null)
+        {
+            float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+            // Clockwise from twelve o'clock; Raylib angles run clockwise from three o'clock on screen.
+            Raylib.DrawCircleSector(center, radius, -90f, -90f + 360f * amount, Math.Max(8, (int)(64 * amount)), c);
+            return;
+        }
+
+        Rectangle src = SourceRect(sprite);
+        int steps = Math.Max(2, (int)(48 * amount));
+        // Quads with a doubled corner, the batch mode textured sprites use, so the texture sticks to this draw.
+        Rlgl.SetTexture(_atlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i < steps; i++)
+        {
+            float a0 = -MathF.PI / 2f + MathF.Tau * amount * i / steps;
+            float a1 = -MathF.PI / 2f + MathF.Tau * amount * (i + 1) / steps;
+            float u0 = Edge(MathF.Cos(a0), MathF.Sin(a0), out float v0);
+            float u1 = Edge(MathF.Cos(a1), MathF.Sin(a1), out float v1);
+            EmitRadialVertex(r, src, 0.5f, 0.5f);
+            EmitRadialVertex(r, src, u1, v1);
+            EmitRadialVertex(r, src, u0, v0);
+            EmitRadialVertex(r, src, u0, v0);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Where a ray from the centre at (cos, sin) leaves the unit square, as u,v in 0..1.</summary>
+    private static float Edge(float cos, float sin, out float v)
+    {
+        float m = MathF.Max(MathF.Abs(cos), MathF.Abs(sin));
+        v = 0.5f + sin / m * 0.5f;
+        return 0.5f + cos / m * 0.5f;
+    }
+
+    private void EmitRadialVertex(Rect r, Rectangle src, float u, float v)
+    {
+        Rlgl.TexCoord2f((src.X + src.Width * u) / _atlas.Width, (src.Y + src.Height * v) / _atlas.Height);
+        Rlgl.Vertex2f(r.X + r.Width * u, r.Y + r.Height * v);
+    }
+
+    private static Rectangle SourceRect(Sprite s)
+    {
+        int col = s.Index % SpriteAtlas.Columns;
+        int row = s.Index / SpriteAtlas.Columns;
+        return new Rectangle(col * SpriteAtlas.CellSize, row * SpriteAtlas.CellSize, s.Width, s.Height);
+    }
+
+    private static Rect FitRatio(Rect r, float ratio)
+    {
+        if (ratio <= 0f)
+            return r;
+        float w = r.Width, h = r.Height;
+        if (w / h > ratio)
+            w = h * ratio;
+        else
+            h = w / ratio;
+        return new Rect(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
+    }
+
+    private static Rectangle ToRl(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private void DrawText(Text text, float alpha)
+    {
+        string s = text.Value;
+        if (s.Length == 0)
+            return;
+        RectTransform rt = text.RectTransform;
+        Rect r = rt.GetScreenRect();
+        float unit = rt.CanvasScale * rt.DrawScale;
+        if (unit <= 0f)
+            return;
+        float size = text.ResolvedFontSize * unit;
+        RlColor color = ToRl(text.Color * text.Tint, alpha);
+        if (color.A == 0)
+            return;
+        Font font = text.Bold ? _bold : _regular;
+        int lines = TextLayout.LineCount(s);
+        float lineStep = size * (1f + text.LineSpacing);
+        float blockH = lines * size + (lines - 1) * size * text.LineSpacing;
+        float ay = AlignY(text.Alignment);
+        float ax = AlignX(text.Alignment);
+        float y = r.Y + (r.Height - blockH) * ay;
+        int start = 0;
+        while (start <= s.Length)
+        {
+            float w = TextLayout.LineWidthUnit(s, start, text.Bold, out int end) * size;
+            float x = r.X + (r.Width - w) * ax;
+            for (int i = start; i < end; i++)
+            {
+                char ch = s[i];
+                if (ch == '\r')
+                    continue;
+                if (ch != ' ')
+                    Raylib.DrawTextCodepoint(font, ch, new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
+                x += TextLayout.CharAdvance(ch, text.Bold) * size;
+            }
+
+            y += lineStep;
+            start = end + 1;
+        }
+    }
+
+    private static float AlignX(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => 0.5f,
+        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f,
+        _ => 0f,
+    };
+
+    private static float AlignY(TextAnchor a) => a switch
+    {
+        TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => 0.5f,
+        TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f,
+        _ => 0f,
+    };
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Subminer.Engine;
 using Subminer.Engine.Input;
+using Subminer.Engine.Mathematics;
+using Subminer.Engine.Rendering;
 using Subminer.Engine.Scenes;
 
 namespace Subminer.Game.Content;
@@ -24,12 +26,87 @@ public static class DemoScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         _ = options;
-        var marker = GameObject.Create("Marker");
+        BuildSeaFloor(runtime);
+        var marker = GameObject.Create("Marker", null, new Vector3(0f, 0.6f, 0f));
         marker.AddComponent<MarkerMover>();
+        AddRenderer(marker, Mesh.Capsule, new Material(new Color(1f, 0.78f, 0.1f)) { Name = "Marker" }, Vector3.One * 0.6f)
+            .Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
+        var trail = marker.AddComponent<TrailRenderer>();
+        trail.Width = 0.25f;
+        trail.Time = 0.8f;
+        trail.Color = new Color(1f, 1f, 1f, 0.6f);
         new GameObject(runtime, "Counter").AddComponent<ClickCounter>();
         var nav = new GameObject(runtime, "Navigation").AddComponent<SceneKeys>();
         nav.Target = SecondBuildIndex;
         nav.OnEnter = true;
+    }
+
+    /// <summary>Camera, sand, rocks, crates, weed and bubbles: enough to see light, fog, batching and effects at work.</summary>
+    private static void BuildSeaFloor(Runtime runtime)
+    {
+        RenderSettings rs = runtime.RenderSettings;
+        var cameraObject = GameObject.Create("Main Camera", null, new Vector3(0f, 13f, -13f));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.BackgroundColor = rs.FogColor;
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 3f));
+
+        var sand = new Material(new Color(0.93f, 0.82f, 0.58f)) { Name = "Sand" };
+        AddRenderer(GameObject.Create("Sand"), Mesh.Plane, sand, new Vector3(8f, 1f, 8f));
+
+        // One rock mesh and material shared by every rock, so they draw as one instanced batch.
+        var rockMesh = new MeshBuilder().AddSphere(Matrix4x4.Identity, Color.White, 8).ToMesh("Rock");
+        var rock = new Material(new Color(0.55f, 0.5f, 0.47f)) { Name = "Rock" };
+        var ore = new Material(new Color(0.95f, 0.45f, 0.2f)) { Name = "Ore", Emission = new Color(0.15f, 0.05f, 0f) };
+        Rng rng = runtime.Random;
+        for (int i = 0; i < 14; i++)
+        {
+            float angle = i * 2.4f;
+            float radius = 3f + i * 0.9f;
+            var pos = new Vector3(MathF.Sin(angle) * radius, 0.2f, MathF.Cos(angle) * radius + 4f);
+            float size = rng.Range(0.8f, 1.8f);
+            var go = AddRenderer(GameObject.Create("Rock"), rockMesh, i % 4 == 0 ? ore : rock, new Vector3(size, size * 0.7f, size * rng.Range(0.8f, 1.2f)));
+            go.Transform.Position = pos;
+            go.Transform.Rotation = Quat.Euler(0f, rng.Range(0f, 360f), 0f);
+        }
+
+        var crate = new Material(new Color(0.3f, 0.55f, 0.85f)) { Name = "Crate" };
+        for (int i = 0; i < 5; i++)
+        {
+            var go = AddRenderer(GameObject.Create("Crate"), Mesh.Cube, crate, Vector3.One);
+            go.Transform.Position = new Vector3(-4f + i * 2f, 0.5f, 1.5f);
+            go.Transform.Rotation = Quat.Euler(0f, i * 17f, 0f);
+        }
+
+        var weed = new Material(new Color(0.2f, 0.62f, 0.3f)) { Name = "Weed" };
+        for (int i = 0; i < 6; i++)
+        {
+            var go = AddRenderer(GameObject.Create("Weed"), Mesh.Cone, weed, new Vector3(0.5f, 2f + i % 3, 0.5f));
+            go.Transform.Position = new Vector3(5f - i * 0.6f, 1f + (i % 3) * 0.5f, 6f + i * 0.7f);
+        }
+
+        var glass = new Material(new Color(0.7f, 0.9f, 1f, 0.35f), RenderMode.Transparent) { Name = "Glass" };
+        AddRenderer(GameObject.Create("Dome"), Mesh.Sphere(), glass, Vector3.One * 2.5f).Transform.Position = new Vector3(-3.5f, 0.6f, 6f);
+
+        var bubbles = GameObject.Create("Bubbles", null, new Vector3(3.2f, 0.3f, 3f));
+        bubbles.Transform.Rotation = Quat.Euler(-90f, 0f, 0f);
+        var fx = bubbles.AddComponent<ParticleEffect>();
+        fx.Rate = 14f;
+        fx.Lifetime = 2.5f;
+        fx.StartSpeed = 1.2f;
+        fx.StartSize = 0.18f;
+        fx.Gravity = -0.4f;
+        fx.Spread = 20f;
+        fx.StartColor = new Color(0.85f, 0.97f, 1f, 0.9f);
+    }
+
+    private static GameObject AddRenderer(GameObject go, Mesh mesh, Material material, Vector3 scale)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        go.Transform.LocalScale = scale;
+        return go;
     }
 
     /// <summary>A bare scene that only proves scene switching works: Escape goes back to the demo.</summary>

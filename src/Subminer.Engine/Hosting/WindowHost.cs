@@ -1,0 +1,292 @@
+using System.Numerics;
+using Raylib_cs;
+using Subminer.Engine.Input;
+using Subminer.Engine.Rendering;
+
+namespace Subminer.Engine.Hosting;
+
+/// <summary>
+/// Runs a runtime in a native window: real frame times, the mouse as one finger, keys, resizing, and the
+/// 3D pass followed by the widgets each frame. Check <see cref="CanOpen"/> first: opening a window without
+/// a display ends the process.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private static readonly (KeyboardKey Native, Key Key)[] s_keys =
+    [
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.D, Key.D),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.W, Key.W),
+        (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.F12, Key.F12),
+    ];
+
+    private readonly Action _draw;
+    private RenderPipeline? _pipeline;
+    private bool _open;
+    private bool _inDraw;
+    private WindowHostPointer _pointer;
+    private string? _pendingScreenshot;
+    private bool _closeRequested;
+    private bool _drewThisFrame;
+    private int _targetFps = 60;
+
+    public WindowHost(Runtime runtime, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, string title = "Subminer")
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        Runtime = runtime;
+        if (width < 64 || height < 64 || width > 8192 || height > 8192)
+        {
+            Log.Warn($"Window size {width}x{height} is outside 64..8192; using {Screen.DefaultWidth}x{Screen.DefaultHeight}.");
+            width = Screen.DefaultWidth;
+            height = Screen.DefaultHeight;
+        }
+
+        Width = width;
+        Height = height;
+        Title = title;
+        _draw = DrawFrame;
+    }
+
+    public Runtime Runtime { get; }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public string Title { get; }
+
+    /// <summary>Frames per second the loop waits for; 0 runs as fast as it can (benchmarks).</summary>
+    public int TargetFps
+    {
+        get => _targetFps;
+        set
+        {
+            _targetFps = Math.Max(0, value);
+            if (_open)
+                Raylib.SetTargetFPS(_targetFps);
+        }
+    }
+
+    public bool IsOpen => _open;
+
+    /// <summary>Called before each frame with the number of the frame about to run; input scripts hook in here.</summary>
+    public Action<long>? BeforeFrame { get; set; }
+
+    /// <summary>Draw calls of the last frame (batches, single meshes, effects and trails).</summary>
+    public int LastDrawCalls => _pipeline?.DrawCalls ?? 0;
+
+    /// <summary>Whether a window can open here; when not, <paramref name="reason"/> says why and what to do.</summary>
+    public static bool CanOpen(out string reason)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            reason = "no display: the window needs DISPLAY or WAYLAND_DISPLAY; run under xvfb-run, or pass --headless";
+            return false;
+        }
+
+        reason = "";
+        return true;
+    }
+
+    /// <summary>Opens the window (once); false with a logged reason when there is no display.</summary>
+    public bool Open()
+    {
+        if (_open)
+            return true;
+        if (!CanOpen(out string reason))
+        {
+            Log.Error("Window not opened: " + reason);
+            return false;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("Window not opened: the graphics driver refused it.");
+            return false;
+        }
+
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(TargetFps);
+        _open = true;
+        _pipeline = new RenderPipeline();
+        Runtime.Draw = _draw;
+        SyncScreenSize();
+        return true;
+    }
+
+    /// <summary>
+    /// Runs frames until the window closes, or <paramref name="frames"/> frames or <paramref name="seconds"/>
+    /// seconds have run (whichever is given). Returns the number of frames run.
+    /// </summary>
+    public long Run(int? frames = null, double? seconds = null)
+    {
+        if (!Open())
+            return 0;
+        long ran = 0;
+        double start = Raylib.GetTime();
+        while (!_closeRequested && !Raylib.WindowShouldClose())
+        {
+            if (frames is int f && ran >= f)
+                break;
+            if (seconds is double s && ran > 0 && Raylib.GetTime() - start >= s)
+                break;
+            RunFrame();
+            ran++;
+        }
+
+        return ran;
+    }
+
+    /// <summary>Reads input, runs one frame of the runtime and draws it.</summary>
+    public void RunFrame()
+    {
+        if (!_open && !Open())
+            return;
+        Runtime.MakeCurrent();
+        SyncScreenSize();
+        FeedInput();
+        BeforeFrame?.Invoke(Runtime.Clock.FrameCount + 1);
+        float dt = Runtime.Clock.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        // A stall (window drag, debugger) must not become one huge step.
+        if (!(dt > 0f))
+            dt = 1f / 60f;
+        dt = MathF.Min(dt, 0.25f);
+        _drewThisFrame = false;
+        Runtime.Frame(dt);
+        if (!_drewThisFrame)
+        {
+            // Something replaced the draw hook: still present a frame so the window stays alive.
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>
+    /// Saves the picture as PNG: at once when called while a frame is being drawn, otherwise at the end of
+    /// the next frame, after the widgets.
+    /// </summary>
+    public void Screenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (_inDraw)
+            SaveScreen(path);
+        else
+            _pendingScreenshot = path;
+    }
+
+    /// <summary>Asks the loop in <see cref="Run"/> to stop after the current frame.</summary>
+    public void Close() => _closeRequested = true;
+
+    public void Dispose()
+    {
+        if (!_open)
+            return;
+        _pointer.Cancel(Runtime.Input);
+        _pipeline?.Dispose();
+        _pipeline = null;
+        if (Runtime.Draw == _draw)
+            Runtime.Draw = null;
+        Raylib.CloseWindow();
+        _open = false;
+    }
+
+    private void DrawFrame()
+    {
+        _drewThisFrame = true;
+        _inDraw = true;
+        try
+        {
+            Raylib.BeginDrawing();
+            _pipeline!.Render(Runtime);
+            Runtime.Ui.Draw();
+            if (_pendingScreenshot != null)
+            {
+                string path = _pendingScreenshot;
+                _pendingScreenshot = null;
+                SaveScreen(path);
+            }
+
+            Raylib.EndDrawing();
+        }
+        finally
+        {
+            _inDraw = false;
+        }
+    }
+
+    /// <summary>Whether the last screenshot was written.</summary>
+    public bool LastScreenshotSaved { get; private set; }
+
+    private void SaveScreen(string path)
+    {
+        LastScreenshotSaved = false;
+        // Flush queued 2D drawing so the picture holds everything drawn so far.
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            LastScreenshotSaved = Raylib.ExportImage(image, full);
+            if (!LastScreenshotSaved)
+                Log.Error($"Screenshot could not be written to '{full}'.");
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        {
+            Log.Error($"Screenshot path '{path}' is not usable: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void SyncScreenSize()
+    {
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0)
+        {
+            Runtime.Screen.Width = w;
+            Runtime.Screen.Height = h;
+            Width = w;
+            Height = h;
+        }
+    }
+
+    private void FeedInput()
+    {
+        InputState input = Runtime.Input;
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // A release missed while the window was unfocused must not leave the finger down for ever.
+        if (_pointer.IsDown && !released && !Raylib.IsMouseButtonDown(MouseButton.Left))
+            released = true;
+        _pointer.Feed(input, Raylib.GetMousePosition(), pressed, released);
+        for (int i = 0; i < s_keys.Length; i++)
+        {
+            (KeyboardKey native, Key key) = s_keys[i];
+            if (Raylib.IsKeyPressed(native))
+                input.KeyDown(key);
+            if (Raylib.IsKeyReleased(native))
+                input.KeyUp(key);
+        }
+    }
+}

@@ -1,0 +1,518 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Subminer.Engine.Rendering;
+
+/// <summary>
+/// Draws one runtime's scene with the graphics card; lives as long as the window. Order: solid objects
+/// batched by (mesh, material), instanced when a batch holds several; then see-through objects far to
+/// near; then particles and trails.
+/// </summary>
+internal sealed unsafe class RenderPipeline : IDisposable
+{
+    private const int SweepInterval = 300;
+
+    private static readonly TransparentFarFirst s_farFirst = new();
+
+    private readonly Dictionary<Mesh, GpuMesh> _gpu = new();
+    private readonly List<Mesh> _stale = new();
+    private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
+    private readonly List<Batch> _activeBatches = new();
+    private readonly List<TransparentItem> _transparent = new();
+    private readonly List<Vector3> _fxVertices = new();
+    private readonly List<Color> _fxColors = new();
+    private readonly List<int> _fxTriangles = new();
+    private readonly Material _effectMaterial = new(Color.White, RenderMode.Transparent) { Name = "Effects", Unlit = true };
+    private readonly ShaderSlots _lit;
+    private readonly ShaderSlots _instanced;
+    private long _frame;
+    private bool _warnedNoCamera;
+
+    public RenderPipeline()
+    {
+        _lit = new ShaderSlots(LitShaderSource.Vertex, LitShaderSource.Fragment, instanced: false);
+        _instanced = new ShaderSlots(LitShaderSource.InstancedVertex, LitShaderSource.Fragment, instanced: true);
+    }
+
+    public int DrawCalls { get; private set; }
+
+    public int MeshesOnCard => _gpu.Count;
+
+    public void Render(Runtime runtime)
+    {
+        _frame++;
+        DrawCalls = 0;
+        RenderRegistry registry = RenderRegistry.For(runtime);
+        Camera? cam = registry.Cameras.Count > 0 ? registry.Cameras[0] : null;
+        RenderSettings settings = runtime.RenderSettings;
+        Raylib.ClearBackground(ToNative(cam?.BackgroundColor ?? settings.FogColor));
+        if (cam == null)
+        {
+            if (!_warnedNoCamera && registry.Renderers.Count > 0)
+                Log.Warn("Nothing is drawn: the scene has renderers but no enabled camera.");
+            _warnedNoCamera = true;
+            return;
+        }
+
+        _warnedNoCamera = false;
+        var t = cam.Transform;
+        Vector3 eye = t.Position;
+        Vector3 forward = t.Forward;
+        Vector3 right = t.Right;
+        Vector3 up = t.Up;
+        Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, cam.FieldOfView, cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective));
+        // Our own matrices, so the picture matches the camera's projections exactly.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix(cam.Aspect)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+        // The view mirrors the scene into the card's right-handed space, so our fronts arrive clockwise:
+        // cull what the card calls front faces.
+        Rlgl.SetCullFace(0);
+        _lit.SetFrame(settings, eye);
+        _instanced.SetFrame(settings, eye);
+
+        Collect(registry, eye, forward);
+        DrawOpaque();
+        DrawTransparent();
+        DrawEffects(registry, eye, right, up);
+
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        if (_frame % SweepInterval == 0)
+            Sweep();
+    }
+
+    public void Dispose()
+    {
+        foreach (KeyValuePair<Mesh, GpuMesh> kv in _gpu)
+        {
+            if (kv.Value.Uploaded)
+                Raylib.UnloadMesh(kv.Value.Native);
+        }
+
+        _gpu.Clear();
+        _lit.Dispose();
+        _instanced.Dispose();
+    }
+
+    internal static Raylib_cs.Color ToNative(Color c) =>
+        new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    private void Collect(RenderRegistry registry, Vector3 eye, Vector3 forward)
+    {
+        for (int i = 0; i < _activeBatches.Count; i++)
+            _activeBatches[i].Count = 0;
+        _activeBatches.Clear();
+        _transparent.Clear();
+        List<MeshRenderer> renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (!r.IsVisible)
+                continue;
+            Mesh mesh = r.Mesh!;
+            Material mat = r.Material!;
+            Matrix4x4 world = r.Transform.LocalToWorld;
+            if (mat.RenderMode == RenderMode.Transparent)
+            {
+                float depth = Vector3.Dot(world.Translation - eye, forward);
+                _transparent.Add(new TransparentItem(mesh, mat, world, depth));
+                continue;
+            }
+
+            if (!_batches.TryGetValue((mesh, mat), out Batch? batch))
+            {
+                batch = new Batch(mesh, mat);
+                _batches[(mesh, mat)] = batch;
+            }
+
+            if (batch.Count == 0)
+                _activeBatches.Add(batch);
+            batch.Add(Matrix4x4.Transpose(world));
+        }
+    }
+
+    private void DrawOpaque()
+    {
+        for (int i = 0; i < _activeBatches.Count; i++)
+        {
+            Batch b = _activeBatches[i];
+            GpuMesh? g = Prepare(b.Mesh);
+            if (g == null)
+                continue;
+            if (b.Count == 1)
+            {
+                _lit.Apply(b.Material, opaque: true);
+                Raylib.DrawMesh(g.Native, _lit.Material, b.Transforms[0]);
+            }
+            else
+            {
+                _instanced.Apply(b.Material, opaque: true);
+                Raylib.DrawMeshInstanced(g.Native, _instanced.Material, b.Transforms, b.Count);
+            }
+
+            DrawCalls++;
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0)
+            return;
+        _transparent.Sort(s_farFirst);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            TransparentItem item = _transparent[i];
+            GpuMesh? g = Prepare(item.Mesh);
+            if (g == null)
+                continue;
+            _lit.Apply(item.Material, opaque: false);
+            Raylib.DrawMesh(g.Native, _lit.Material, Matrix4x4.Transpose(item.World));
+            DrawCalls++;
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawEffects(RenderRegistry registry, Vector3 eye, Vector3 right, Vector3 up)
+    {
+        if (registry.Effects.Count == 0 && registry.Trails.Count == 0)
+            return;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _lit.Apply(_effectMaterial, opaque: false);
+        for (int i = 0; i < registry.Effects.Count; i++)
+        {
+            ParticleEffect fx = registry.Effects[i];
+            if (fx.AliveCount == 0 || !fx.IsActiveAndEnabled)
+                continue;
+            Mesh mesh = fx.DrawMesh ??= new Mesh { Name = "Particles" };
+            BuildParticles(fx, mesh, right, up);
+            DrawDynamic(mesh);
+        }
+
+        for (int i = 0; i < registry.Trails.Count; i++)
+        {
+            TrailRenderer trail = registry.Trails[i];
+            if (trail.PointCount == 0 || !trail.IsActiveAndEnabled)
+                continue;
+            Mesh mesh = trail.DrawMesh ??= new Mesh { Name = "Trail" };
+            if (BuildTrail(trail, mesh, eye))
+                DrawDynamic(mesh);
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawDynamic(Mesh mesh)
+    {
+        GpuMesh? g = Prepare(mesh);
+        if (g == null)
+            return;
+        Raylib.DrawMesh(g.Native, _lit.Material, Matrix4x4.Identity);
+        DrawCalls++;
+    }
+
+    private void BuildParticles(ParticleEffect fx, Mesh mesh, Vector3 right, Vector3 up)
+    {
+        _fxVertices.Clear();
+        _fxColors.Clear();
+        _fxTriangles.Clear();
+        ReadOnlySpan<Particle> ps = fx.Particles;
+        int max = Math.Min(ps.Length, Mesh.MaxVertices / 4);
+        for (int i = 0; i < max; i++)
+        {
+            ref readonly Particle p = ref ps[i];
+            float h = p.Size * 0.5f;
+            Vector3 u = right * h;
+            Vector3 v = up * h;
+            int b = _fxVertices.Count;
+            _fxVertices.Add(p.Position - u - v);
+            _fxVertices.Add(p.Position - u + v);
+            _fxVertices.Add(p.Position + u + v);
+            _fxVertices.Add(p.Position + u - v);
+            for (int k = 0; k < 4; k++)
+                _fxColors.Add(p.Color);
+            _fxTriangles.Add(b);
+            _fxTriangles.Add(b + 1);
+            _fxTriangles.Add(b + 2);
+            _fxTriangles.Add(b);
+            _fxTriangles.Add(b + 2);
+            _fxTriangles.Add(b + 3);
+        }
+
+        mesh.SetVertices(_fxVertices);
+        mesh.SetColors(_fxColors);
+        mesh.SetTriangles(_fxTriangles);
+    }
+
+    private bool BuildTrail(TrailRenderer trail, Mesh mesh, Vector3 eye)
+    {
+        _fxVertices.Clear();
+        _fxColors.Clear();
+        _fxTriangles.Clear();
+        int n = trail.PointCount;
+        Vector3 head = trail.Transform.Position;
+        bool addHead = Vector3.DistanceSquared(trail.GetPoint(n - 1), head) > 1e-8f;
+        int total = n + (addHead ? 1 : 0);
+        if (total < 2)
+            return false;
+        float half = trail.Width * 0.5f;
+        Color c = trail.Color;
+        for (int i = 0; i < total; i++)
+        {
+            Vector3 p = i < n ? trail.GetPoint(i) : head;
+            Vector3 prev = i > 0 ? (i - 1 < n ? trail.GetPoint(i - 1) : head) : p;
+            Vector3 next = i + 1 < total ? (i + 1 < n ? trail.GetPoint(i + 1) : head) : p;
+            Vector3 dir = next - prev;
+            Vector3 side = Vector3.Cross(dir, eye - p);
+            float len = side.Length();
+            side = len > 1e-6f ? side * (half / len) : Vector3.Zero;
+            // Oldest point transparent, the object's end at the trail's own alpha.
+            float k = total > 1 ? (float)i / (total - 1) : 1f;
+            Color col = c.WithAlpha(c.A * k);
+            _fxVertices.Add(p - side);
+            _fxVertices.Add(p + side);
+            _fxColors.Add(col);
+            _fxColors.Add(col);
+            if (i > 0)
+            {
+                int b = (i - 1) * 2;
+                _fxTriangles.Add(b);
+                _fxTriangles.Add(b + 1);
+                _fxTriangles.Add(b + 3);
+                _fxTriangles.Add(b);
+                _fxTriangles.Add(b + 3);
+                _fxTriangles.Add(b + 2);
+            }
+        }
+
+        mesh.SetVertices(_fxVertices);
+        mesh.SetColors(_fxColors);
+        mesh.SetTriangles(_fxTriangles);
+        return true;
+    }
+
+    /// <summary>The card's copy of <paramref name="mesh"/>, uploaded or refreshed when the mesh changed; null when empty.</summary>
+    private GpuMesh? Prepare(Mesh mesh)
+    {
+        if (!_gpu.TryGetValue(mesh, out GpuMesh? g))
+        {
+            g = new GpuMesh();
+            _gpu[mesh] = g;
+        }
+
+        g.LastUsedFrame = _frame;
+        if (g.Version != mesh.Version)
+            Upload(g, mesh);
+        return g.Drawable ? g : null;
+    }
+
+    private static void Upload(GpuMesh g, Mesh mesh)
+    {
+        g.Version = mesh.Version;
+        int vc = mesh.VertexCount;
+        int ic = mesh.IndexCount;
+        g.Drawable = vc > 0 && ic > 0;
+        if (!g.Drawable)
+            return;
+        if (g.Uploaded && vc <= g.VertexCapacity && ic <= g.IndexCapacity)
+        {
+            Fill(ref g.Native, mesh, g.VertexCapacity, g.IndexCapacity);
+            Raylib.UpdateMeshBuffer(g.Native, 0, g.Native.Vertices, g.VertexCapacity * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(g.Native, 2, g.Native.Normals, g.VertexCapacity * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(g.Native, 3, g.Native.Colors, g.VertexCapacity * 4, 0);
+            Rlgl.UpdateVertexBufferElements(g.Native.VboId[6], g.Native.Indices, g.IndexCapacity * sizeof(ushort), 0);
+        }
+        else
+        {
+            if (g.Uploaded)
+                Raylib.UnloadMesh(g.Native);
+            // A mesh that changes after its first upload is a rebuilt one: leave room to grow.
+            bool dynamic = g.Uploads > 0;
+            int vcap = dynamic ? Math.Min(Mesh.MaxVertices, vc + vc / 2 + 16) : vc;
+            int icap = dynamic ? (ic + ic / 2 + 48) / 3 * 3 : ic;
+            g.Native = default;
+            g.Native.VertexCount = vcap;
+            g.Native.TriangleCount = icap / 3;
+            g.Native.Vertices = (float*)Raylib.MemAlloc((uint)(vcap * 3 * sizeof(float)));
+            g.Native.Normals = (float*)Raylib.MemAlloc((uint)(vcap * 3 * sizeof(float)));
+            g.Native.Colors = (byte*)Raylib.MemAlloc((uint)(vcap * 4));
+            g.Native.Indices = (ushort*)Raylib.MemAlloc((uint)(icap * sizeof(ushort)));
+            g.VertexCapacity = vcap;
+            g.IndexCapacity = icap;
+            Fill(ref g.Native, mesh, vcap, icap);
+            Raylib.UploadMesh(ref g.Native, dynamic);
+            g.Uploaded = true;
+        }
+
+        g.Uploads++;
+        g.Native.VertexCount = vc;
+        g.Native.TriangleCount = ic / 3;
+    }
+
+    private static void Fill(ref Raylib_cs.Mesh native, Mesh mesh, int vcap, int icap)
+    {
+        ReadOnlySpan<Vector3> v = mesh.Vertices;
+        ReadOnlySpan<Vector3> n = mesh.Normals;
+        ReadOnlySpan<Color> c = mesh.Colors;
+        ReadOnlySpan<int> t = mesh.Triangles;
+        float* pv = native.Vertices;
+        float* pn = native.Normals;
+        byte* pc = native.Colors;
+        ushort* pi = native.Indices;
+        for (int i = 0; i < v.Length; i++)
+        {
+            pv[i * 3] = v[i].X;
+            pv[i * 3 + 1] = v[i].Y;
+            pv[i * 3 + 2] = v[i].Z;
+            pn[i * 3] = n[i].X;
+            pn[i * 3 + 1] = n[i].Y;
+            pn[i * 3 + 2] = n[i].Z;
+            Raylib_cs.Color col = c.Length > 0 ? ToNative(c[i]) : new Raylib_cs.Color(255, 255, 255, 255);
+            pc[i * 4] = col.R;
+            pc[i * 4 + 1] = col.G;
+            pc[i * 4 + 2] = col.B;
+            pc[i * 4 + 3] = col.A;
+        }
+
+        new Span<float>(pv + v.Length * 3, (vcap - v.Length) * 3).Clear();
+        for (int i = 0; i < t.Length; i++)
+            pi[i] = (ushort)t[i];
+        new Span<ushort>(pi + t.Length, icap - t.Length).Clear();
+    }
+
+    /// <summary>Frees the card's copies of meshes nobody drew for a while; they come back when drawn again.</summary>
+    private void Sweep()
+    {
+        _stale.Clear();
+        foreach (KeyValuePair<Mesh, GpuMesh> kv in _gpu)
+        {
+            if (_frame - kv.Value.LastUsedFrame >= SweepInterval)
+                _stale.Add(kv.Key);
+        }
+
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            GpuMesh g = _gpu[_stale[i]];
+            if (g.Uploaded)
+                Raylib.UnloadMesh(g.Native);
+            _gpu.Remove(_stale[i]);
+        }
+
+        _stale.Clear();
+        if (_batches.Count > 4 * (_activeBatches.Count + 16))
+            _batches.Clear();
+    }
+
+    private readonly record struct TransparentItem(Mesh Mesh, Material Material, Matrix4x4 World, float Depth);
+
+    private sealed class TransparentFarFirst : IComparer<TransparentItem>
+    {
+        public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth);
+    }
+
+    private sealed class Batch
+    {
+        public Batch(Mesh mesh, Material material)
+        {
+            Mesh = mesh;
+            Material = material;
+        }
+
+        public Mesh Mesh { get; }
+
+        public Material Material { get; }
+
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
+
+        public int Count { get; set; }
+
+        public void Add(Matrix4x4 m)
+        {
+            if (Count == Transforms.Length)
+            {
+                var bigger = Transforms;
+                Array.Resize(ref bigger, Count * 2);
+                Transforms = bigger;
+            }
+
+            Transforms[Count++] = m;
+        }
+    }
+
+    /// <summary>One compiled shader, the raylib material that carries it, and its uniform slots.</summary>
+    private sealed class ShaderSlots : IDisposable
+    {
+        private readonly int _lightDir;
+        private readonly int _lightColor;
+        private readonly int _ambient;
+        private readonly int _fogColor;
+        private readonly int _fogDensity;
+        private readonly int _viewPos;
+        private readonly int _emission;
+        private readonly int _unlit;
+
+        public ShaderSlots(string vertex, string fragment, bool instanced)
+        {
+            Shader shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (!Raylib.IsShaderValid(shader))
+                Log.Error("The lighting shader did not compile; drawing falls back to the plain shader.");
+            if (instanced)
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            else
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+            _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+            _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            _fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+            _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            _emission = Raylib.GetShaderLocation(shader, "emission");
+            _unlit = Raylib.GetShaderLocation(shader, "unlit");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = shader;
+        }
+
+        public Raylib_cs.Material Material;
+
+        public void SetFrame(RenderSettings s, Vector3 eye)
+        {
+            Vector3 dir = s.LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(s.LightDirection) : -Vector3.UnitY;
+            SetVec3(_lightDir, dir);
+            SetVec3(_lightColor, Rgb(s.LightColor));
+            SetVec3(_ambient, Rgb(s.AmbientColor));
+            SetVec3(_fogColor, Rgb(s.FogColor));
+            SetFloat(_fogDensity, MathF.Max(0f, s.FogDensity));
+            SetVec3(_viewPos, eye);
+        }
+
+        public void Apply(Material m, bool opaque)
+        {
+            Color c = m.Color;
+            if (opaque)
+                c = c.WithAlpha(1f);
+            Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToNative(c);
+            SetVec3(_emission, Rgb(m.Emission));
+            SetFloat(_unlit, m.Unlit ? 1f : 0f);
+        }
+
+        public void Dispose() => Raylib.UnloadMaterial(Material);
+
+        private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+        private void SetVec3(int loc, Vector3 v)
+        {
+            if (loc >= 0)
+                Raylib.SetShaderValue(Material.Shader, loc, &v, ShaderUniformDataType.Vec3);
+        }
+
+        private void SetFloat(int loc, float v)
+        {
+            if (loc >= 0)
+                Raylib.SetShaderValue(Material.Shader, loc, &v, ShaderUniformDataType.Float);
+        }
+    }
+}
