@@ -1,3 +1,6 @@
+using Subminer.Engine.UI;
+using Subminer.Game.Content.Interface;
+
 namespace Subminer.Game.Content;
 
 /// <summary>The screens of the gameplay scene: menu, HUD, game over, stores, upgrade screen and the joystick.</summary>
@@ -7,5 +10,27 @@ public static class InterfaceContent
     {
         ArgumentNullException.ThrowIfNull(canvasRoot);
         ArgumentNullException.ThrowIfNull(ui);
+        if (canvasRoot.GetComponent<Canvas>() == null)
+        {
+            Ui.Rect(canvasRoot).Stretch();
+            canvasRoot.AddComponent<Canvas>();
+        }
+
+        Transform canvas = canvasRoot.Transform;
+        UIButton buttons = canvasRoot.GetComponent<UIButton>() ?? canvasRoot.AddComponent<UIButton>();
+
+        // The stick lies behind every widget, so a press on a button never steers.
+        Joystick stick = Ui.Joystick<Joystick>(canvas, "VirtualJoystick");
+        ui.virtualJoyStick = stick.GameObject;
+        stick.GameObject.SetActive(false);
+
+        GamePlayUI hud = HudLayout.Build(canvas, buttons);
+        ui.gamePlay = hud.GameObject;
+        ui.upgradeStore = UpgradeLayout.Build(canvas, buttons).GameObject;
+        ui.upgradeStore.SetActive(false);
+        ui.store = StoreLayout.Build(canvas, buttons, "Store", "STORE", ProductType.Submarine, propellers: false, missiles: false, submarines: true).GameObject;
+        ui.parts = StoreLayout.Build(canvas, buttons, "Parts", "PARTS", ProductType.Propeller, propellers: true, missiles: true, submarines: false).GameObject;
+        ui.gameOver = SplashLayout.GameOver(canvas);
+        ui.menu = SplashLayout.Menu(canvas, buttons);
     }
 }

@@ -82,6 +82,9 @@ public sealed class GamePlayUI : Behaviour
     public float indicatorOrbitRadius;
     public Vector2 indicatorCentre;
 
+    /// <summary>Builds the map card of a level; used on the first frame when the scene left <see cref="listOfLevelUI"/> empty.</summary>
+    public Func<int, GameObject>? levelCardFactory;
+
     /// <summary>The most recent messages shown, oldest first, for the state dump.</summary>
     public readonly List<MsgType> messageLog = new();
 
@@ -131,6 +134,7 @@ public sealed class GamePlayUI : Behaviour
         maxObjectInLevel = (int)((levels?.availableRocksInLevel ?? 0) * 0.95f);
         if (levelText != null)
             levelText.Value = "Level-" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        BuildMapCards(levels);
         LoadUI();
         HudLinks.CheckSound();
         LoadProgressReward(FirstBadgeMark);
@@ -140,6 +144,15 @@ public sealed class GamePlayUI : Behaviour
             levels.lastLevelNumber = currentLevel;
         int number = currentLevel + 1;
         HudLinks.ReportLevelStart(number, "level " + number.ToString(CultureInfo.InvariantCulture), levels?.GetLevelLoopCount(currentLevel) ?? 0);
+    }
+
+    private void BuildMapCards(LevelController? levels)
+    {
+        if (listOfLevelUI.Count > 0 || levelCardFactory == null || levels == null)
+            return;
+        int count = levels.maxLevel > 0 ? levels.maxLevel : levels.levelDetails.Count;
+        for (int i = 0; i < count; i++)
+            listOfLevelUI.Add(levelCardFactory(i));
     }
 
     protected override void OnDestroy()
