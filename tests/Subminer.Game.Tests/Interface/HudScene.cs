@@ -80,6 +80,8 @@ internal sealed class HudScene : IDisposable
     /// <summary>Clicks the middle of a widget through the pointer, as a player would.</summary>
     public void Click(Component widget)
     {
+        // A player sees a frame before pressing: layouts settle first.
+        Host.RunFrames(1);
         Rect r = widget.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
         float x = r.X + r.Width * 0.5f;
         float y = r.Y + r.Height * 0.5f;
