@@ -9,10 +9,20 @@ internal static class WindowRun
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Subminer.exe" : "Subminer");
+
     /// <summary>Runs the game with <paramref name="args"/>; under xvfb-run when <paramref name="withDisplay"/>.</summary>
-    public static Result Run(bool withDisplay, TimeSpan timeout, params string[] args)
+    public static Result Run(bool withDisplay, TimeSpan timeout, params string[] args) => Start(withDisplay, null, timeout, args);
+
+    /// <summary>
+    /// Runs a shell script under a virtual display; the script gets the game executable as $0 and
+    /// <paramref name="args"/> as $1... so it can start the game and drive it with xdotool.
+    /// </summary>
+    public static Result RunScript(string script, TimeSpan timeout, params string[] args) => Start(true, script, timeout, args);
+
+    private static Result Start(bool withDisplay, string? script, TimeSpan timeout, string[] args)
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Subminer.exe" : "Subminer");
+        string exe = Executable;
         var psi = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
@@ -26,6 +36,13 @@ internal static class WindowRun
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1080x1920x24");
+            if (script != null)
+            {
+                psi.ArgumentList.Add("/bin/sh");
+                psi.ArgumentList.Add("-c");
+                psi.ArgumentList.Add(script);
+            }
+
             psi.ArgumentList.Add(exe);
         }
         else
@@ -50,7 +67,7 @@ internal static class WindowRun
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         string? path = Environment.GetEnvironmentVariable("PATH");
         if (path == null)

@@ -1,12 +1,25 @@
 namespace Subminer.EndToEnd.Tests;
 
-/// <summary>A test that needs a virtual display; it is skipped, saying why, where xvfb-run is missing.</summary>
+/// <summary>A test that needs a virtual display (and perhaps xdotool); it is skipped, saying why, where they are missing.</summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class XvfbFactAttribute : FactAttribute
 {
+    private static readonly bool s_hasXdotool = WindowRun.FindOnPath("xdotool") != null;
+
     public XvfbFactAttribute()
     {
         if (WindowRun.XvfbRunPath == null)
             Skip = "xvfb-run is not installed here (apt-get install xvfb, or run .ci/run); the window tests need it.";
+    }
+
+    /// <summary>The test drives the window with xdotool.</summary>
+    public bool NeedsXdotool
+    {
+        get => false;
+        init
+        {
+            if (value && Skip == null && !s_hasXdotool)
+                Skip = "xdotool is not installed here (apt-get install xdotool, or run .ci/run); the window input test needs it.";
+        }
     }
 }

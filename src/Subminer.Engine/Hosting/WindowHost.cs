@@ -128,6 +128,8 @@ public sealed class WindowHost : IDisposable
         _pipeline = new RenderPipeline();
         Runtime.Draw = _draw;
         SyncScreenSize();
+        // Sound follows the window: a headless run stays on the silent backend with the same clock.
+        Runtime.Audio.OpenDevice();
         return true;
     }
 
@@ -204,6 +206,7 @@ public sealed class WindowHost : IDisposable
         _pipeline = null;
         if (Runtime.Draw == _draw)
             Runtime.Draw = null;
+        Runtime.Audio.CloseDevice();
         Raylib.CloseWindow();
         _open = false;
     }
@@ -258,6 +261,17 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    private static Key Map(KeyboardKey native)
+    {
+        for (int i = 0; i < s_keys.Length; i++)
+        {
+            if (s_keys[i].Native == native)
+                return s_keys[i].Key;
+        }
+
+        return Key.None;
+    }
+
     private void SyncScreenSize()
     {
         int w = Raylib.GetScreenWidth();
@@ -280,11 +294,22 @@ public sealed class WindowHost : IDisposable
         if (_pointer.IsDown && !released && !Raylib.IsMouseButtonDown(MouseButton.Left))
             released = true;
         _pointer.Feed(input, Raylib.GetMousePosition(), pressed, released);
+        // Presses come from the window's queue, which keeps a tap that went down and up between two frames;
+        // the held state alone would miss it.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var native = (KeyboardKey)code;
+            Key key = Map(native);
+            if (key == Key.None)
+                continue;
+            input.KeyDown(key);
+            if (!Raylib.IsKeyDown(native))
+                input.KeyUp(key);
+        }
+
         for (int i = 0; i < s_keys.Length; i++)
         {
             (KeyboardKey native, Key key) = s_keys[i];
-            if (Raylib.IsKeyPressed(native))
-                input.KeyDown(key);
             if (Raylib.IsKeyReleased(native))
                 input.KeyUp(key);
         }

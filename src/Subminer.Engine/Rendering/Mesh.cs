@@ -1,4 +1,5 @@
 using System.Numerics;
+using Subminer.Engine.Physics;
 
 namespace Subminer.Engine.Rendering;
 
@@ -31,7 +32,7 @@ public sealed class Mesh
     private int _vertexCount;
     private int _indexCount;
     private bool _hasColors;
-    private MeshBounds _bounds;
+    private Bounds _bounds;
 
     public Mesh()
     {
@@ -67,7 +68,7 @@ public sealed class Mesh
 
     public bool HasColors => _hasColors;
 
-    public MeshBounds Bounds => _bounds;
+    public Bounds Bounds => _bounds;
 
     /// <summary>Bumped by every change; the window host re-uploads when it differs from what it sent.</summary>
     internal int Version { get; private set; }
@@ -174,11 +175,10 @@ public sealed class Mesh
         vertices.CopyTo(_vertices);
         if (vertices.Length > _vertexCount)
             _normals.AsSpan(_vertexCount, vertices.Length - _vertexCount).Clear();
+        // Colours belong to the old vertices unless the count still matches; set them again after a resize.
+        if (_hasColors && vertices.Length != _vertexCount)
+            _hasColors = false;
         _vertexCount = vertices.Length;
-        if (_hasColors)
-        {
-            Grow(ref _colors, _vertexCount);
-        }
 
         if (_indexCount > 0 && !IndicesFit(_triangles.AsSpan(0, _indexCount)))
             _indexCount = 0;
@@ -278,16 +278,7 @@ public sealed class Mesh
             max = Vector3.Max(max, _vertices[i]);
         }
 
-        _bounds = MeshBounds.FromMinMax(min, max);
-    }
-
-    /// <summary>Sets normals directly (for builders that already know them); the count must match.</summary>
-    internal void SetNormals(ReadOnlySpan<Vector3> normals)
-    {
-        if (normals.Length != _vertexCount)
-            return;
-        normals.CopyTo(_normals);
-        Version++;
+        _bounds = Bounds.FromMinMax(min, max);
     }
 
     private static Mesh Named(Mesh m, string name)

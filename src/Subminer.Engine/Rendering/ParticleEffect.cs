@@ -98,7 +98,7 @@ public sealed class ParticleEffect : Behaviour
         Transform t = Transform;
         Vector3 origin = t.Position;
         Quaternion rot = t.Rotation;
-        Rng rng = Runtime.Random;
+        Rng rng = (_registry ??= RenderRegistry.For(Runtime)).EffectsRandom;
         float spread = Mathf.Clamp(Spread, 0f, 180f) * Mathf.Deg2Rad;
         float cosMax = MathF.Cos(spread);
         for (int i = 0; i < count && _alive < _pool.Length; i++)

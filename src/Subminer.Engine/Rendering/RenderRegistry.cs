@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Subminer.Engine.Mathematics;
 
 namespace Subminer.Engine.Rendering;
 
@@ -11,6 +12,12 @@ internal sealed class RenderRegistry
     public readonly List<Camera> Cameras = new();
     public readonly List<ParticleEffect> Effects = new();
     public readonly List<TrailRenderer> Trails = new();
+
+    /// <summary>
+    /// Particles draw from their own sequence, so adding or tuning an effect never shifts the game's
+    /// random numbers (and with them rock layouts or drops).
+    /// </summary>
+    public readonly Rng EffectsRandom = new(0x9E3779B97F4A7C15UL);
 
     public static RenderRegistry For(Runtime runtime) => s_byRuntime.GetValue(runtime, static _ => new RenderRegistry());
 }

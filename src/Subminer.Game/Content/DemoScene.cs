@@ -26,6 +26,7 @@ public static class DemoScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         _ = options;
+        runtime.State.Register("pointerPresses", () => runtime.Input.PressCount);
         BuildSeaFloor(runtime);
         var marker = GameObject.Create("Marker", null, new Vector3(0f, 0.6f, 0f));
         marker.AddComponent<MarkerMover>();
@@ -34,7 +35,7 @@ public static class DemoScene
         var trail = marker.AddComponent<TrailRenderer>();
         trail.Width = 0.25f;
         trail.Time = 0.8f;
-        trail.Color = new Color(1f, 1f, 1f, 0.6f);
+        trail.Color = new Color(0.9f, 0.97f, 1f, 0.8f);
         new GameObject(runtime, "Counter").AddComponent<ClickCounter>();
         var nav = new GameObject(runtime, "Navigation").AddComponent<SceneKeys>();
         nav.Target = SecondBuildIndex;
@@ -51,8 +52,9 @@ public static class DemoScene
         camera.BackgroundColor = rs.FogColor;
         cameraObject.Transform.LookAt(new Vector3(0f, 0f, 3f));
 
-        var sand = new Material(new Color(0.93f, 0.82f, 0.58f)) { Name = "Sand" };
-        AddRenderer(GameObject.Create("Sand"), Mesh.Plane, sand, new Vector3(8f, 1f, 8f));
+        var sand = new Material(new Color(0.84f, 0.72f, 0.5f)) { Name = "Sand" };
+        // Far wider than the view, so the floor melts into the fog instead of ending at a horizon line.
+        AddRenderer(GameObject.Create("Sand"), Mesh.Plane, sand, new Vector3(40f, 1f, 40f));
 
         // One rock mesh and material shared by every rock, so they draw as one instanced batch.
         var rockMesh = new MeshBuilder().AddSphere(Matrix4x4.Identity, Color.White, 8).ToMesh("Rock");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Subminer.Engine.Physics;
 using Subminer.Engine.Rendering;
 
 namespace Subminer.Engine.Tests.Rendering;
@@ -46,7 +47,7 @@ public sealed class MeshBuilderTests
         Mesh mesh = b.ToMesh("Buoy");
 
         Assert.Equal(12 + 2 * 6 * 2, mesh.TriangleCount);
-        MeshBounds bounds = mesh.Bounds;
+        Bounds bounds = mesh.Bounds;
         Assert.Equal(new Vector3(-1f, 0f, -1f), bounds.Min);
         Assert.Equal(2.5f, bounds.Max.Y, 4);
         Assert.Equal(Color.Gray, mesh.Colors[0]);

@@ -108,4 +108,20 @@ public sealed class ParticleEffectTests
         Assert.Equal(0, fx.AliveCount);
         Assert.False(fx.IsPlaying);
     }
+
+    [Fact]
+    public void Effects_leave_the_game_random_sequence_alone()
+    {
+        using var plain = new HeadlessHost(seed: 42);
+        float expected = plain.Runtime.Random.Value;
+
+        using var host = new HeadlessHost(seed: 42);
+        ParticleEffect fx = Make(f => f.Rate = 100f);
+        fx.Play();
+        fx.Emit(20);
+        host.RunFrames(10);
+
+        Assert.True(fx.AliveCount > 20);
+        Assert.Equal(expected, host.Runtime.Random.Value);
+    }
 }
