@@ -122,7 +122,14 @@ public sealed class StoreUI : Behaviour
             Transform button = item.Transform.GetChild(1);
             Image? picture = face.GetChild(0).GetChild(0).GameObject.GetComponent<Image>();
             if (picture != null)
-                picture.Sprite = product.sprite;
+                picture.Sprite = product.sprite ?? FallbackSprite(product.type);
+            if (face.ChildCount > 2)
+            {
+                Text? title = face.GetChild(2).GameObject.GetComponent<Text>();
+                if (title != null)
+                    title.Value = product.title.Length > 0 ? product.title : product.id.ToUpperInvariant();
+            }
+
             SetTint(face.GetChild(1), tint);
             SetTint(button, tint);
             Transform price = button.GetChild(0);
@@ -136,6 +143,14 @@ public sealed class StoreUI : Behaviour
             item.SetActive(true);
         }
     }
+
+    /// <summary>A model without a picture of its own shows its kind's icon rather than a blank tile.</summary>
+    private static string FallbackSprite(ProductType type) => type switch
+    {
+        ProductType.Propeller => "gear",
+        ProductType.Missile => "dynamite",
+        _ => "play",
+    };
 
     private static void SetTint(Transform t, Color tint)
     {

@@ -82,6 +82,13 @@ public sealed class GamePlayUI : Behaviour
     public float indicatorOrbitRadius;
     public Vector2 indicatorCentre;
 
+    /// <summary>Spacing along the bearing between the arrow's pieces (its children), so they read as a pointer.</summary>
+    public float indicatorPieceSpacing = 40f;
+
+    /// <summary>Count colours over the bar's fill and over its empty track, so the count stays readable on both.</summary>
+    public Color countOnFillColor = Color.White;
+    public Color countOnTrackColor = Color.White;
+
     /// <summary>Builds the map card of a level; used on the first frame when the scene left <see cref="listOfLevelUI"/> empty.</summary>
     public Func<int, GameObject>? levelCardFactory;
 
@@ -179,7 +186,9 @@ public sealed class GamePlayUI : Behaviour
         if (objectsCountText != null)
         {
             // The count sits on the empty side of the bar so the fill never runs over it.
-            objectsCountText.Alignment = ratio > 0.5f ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
+            bool overFill = ratio > 0.5f;
+            objectsCountText.Alignment = overFill ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
+            objectsCountText.Color = overFill ? countOnFillColor : countOnTrackColor;
             if (n != _lastCount || maxObjectInContainer != _lastCapacity)
                 objectsCountText.Value = n.ToString(CultureInfo.InvariantCulture) + "/" + maxObjectInContainer.ToString(CultureInfo.InvariantCulture);
         }
@@ -242,9 +251,15 @@ public sealed class GamePlayUI : Behaviour
         indicator.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 0f, -1f), radians);
         if (indicatorOrbitRadius > 0f)
         {
-            RectTransform? rt = indicator.GetComponent<RectTransform>();
-            if (rt != null)
-                rt.AnchoredPosition = indicatorCentre + new Vector2(MathF.Sin(radians), MathF.Cos(radians)) * indicatorOrbitRadius;
+            // The pieces are laid out along the bearing, so the direction shows however the arrow is drawn.
+            Vector2 along = new(MathF.Sin(radians), MathF.Cos(radians));
+            Transform t = indicator.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                RectTransform? piece = t.GetChild(i).GameObject.GetComponent<RectTransform>();
+                if (piece != null)
+                    piece.AnchoredPosition = indicatorCentre + along * (indicatorOrbitRadius + i * indicatorPieceSpacing);
+            }
         }
     }
 

@@ -10,7 +10,7 @@ namespace Subminer.Game.Content.Interface;
 internal static class HudLayout
 {
     /// <summary>Where the arrow circles: the screen's middle, where the camera keeps the submarine.</summary>
-    public const float ArrowOrbit = 250f;
+    public const float ArrowOrbit = 150f;
 
     public static GamePlayUI Build(Transform canvas, UIButton buttons)
     {
@@ -70,6 +70,8 @@ internal static class HudLayout
         hud.objectsContainerFill = bar.FillRect!.GameObject.GetComponent<Image>();
         hud.objectsCountText = Ui.Label(bar.Transform, "Count", "0/0", 44f, alignment: TextAnchor.MiddleRight, offsetMin: new Vector2(24f, 2f), offsetMax: new Vector2(-24f, -2f));
         hud.objectsCountText.RaycastTarget = false;
+        hud.countOnFillColor = UiTheme.PanelSolid;
+        hud.countOnTrackColor = UiTheme.Text;
         hud.containerBounceTarget = panel.Transform;
     }
 
@@ -134,16 +136,27 @@ internal static class HudLayout
 
     private static void BuildArrow(Transform parent, GamePlayUI hud)
     {
-        Image arrow = Ui.Icon(parent, "Indicator", "arrow", Ui.Center, new Vector2(0f, ArrowOrbit), new Vector2(120f, 120f), UiTheme.Accent);
-        hud.indicator = arrow.GameObject;
+        // A dotted pointer that grows towards the station: it reads the same at every bearing.
+        GameObject arrow = Ui.Create("Indicator", parent);
+        Ui.Rect(arrow).Stretch();
+        float[] sizes = [22f, 30f, 40f, 66f];
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            bool head = i == sizes.Length - 1;
+            Image piece = Ui.Icon(arrow.Transform, head ? "Head" : "Dot " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), head ? "ring" : "circle", Ui.Center,
+                new Vector2(0f, ArrowOrbit + i * 40f), new Vector2(sizes[i], sizes[i]), head ? UiTheme.Accent : UiTheme.Accent.WithAlpha(0.55f + i * 0.15f));
+            piece.RaycastTarget = false;
+        }
+
+        hud.indicator = arrow;
         hud.indicatorCentre = Vector2.Zero;
         hud.indicatorOrbitRadius = ArrowOrbit;
-        arrow.GameObject.SetActive(false);
+        arrow.SetActive(false);
     }
 
     private static void BuildContainerFull(Transform parent, GamePlayUI hud)
     {
-        Image popup = Ui.Box(parent, "ContainerFull", Ui.Center, new Vector2(0f, 430f), new Vector2(680f, 150f), UiTheme.Bad, UiTheme.Radius, shadow: true);
+        Image popup = Ui.Box(parent, "ContainerFull", Ui.Center, new Vector2(0f, 320f), new Vector2(680f, 150f), UiTheme.Bad, UiTheme.Radius, shadow: true);
         popup.RaycastTarget = false;
         Ui.Icon(popup.Transform, "Icon", "cart", Ui.Left, new Vector2(26f, 0f), new Vector2(96f, 96f));
         Ui.Label(popup.Transform, "Text", "CONTAINER FULL!", 58f, offsetMin: new Vector2(130f, 10f), offsetMax: new Vector2(-24f, -10f)).RaycastTarget = false;
@@ -154,7 +167,7 @@ internal static class HudLayout
     private static void BuildMessages(Transform parent, GamePlayUI hud)
     {
         GameObject messages = Ui.Create("Messages", parent);
-        Ui.Place(Ui.Rect(messages), Ui.Center, new Vector2(0f, 560f), new Vector2(760f, 200f));
+        Ui.Place(Ui.Rect(messages), Ui.Center, new Vector2(0f, 160f), new Vector2(760f, 200f));
         Banner(messages.Transform, "LevelFinished", "star", "NEW LEVEL UNLOCKED!");
         Banner(messages.Transform, "CoinReward", "coin", "COIN REWARD!");
         Image asset = Banner(messages.Transform, "AssetReward", "star", "NEW MODEL WON!");
@@ -187,20 +200,21 @@ internal static class HudLayout
 
     private static (GameObject alert, Button take, Button close) BoosterAlert(Transform parent, string name, string icon, string title, string text)
     {
-        Image panel = Ui.Box(parent, name, Ui.Center, new Vector2(0f, 120f), new Vector2(800f, 600f), UiTheme.PanelSolid, UiTheme.Radius, shadow: true);
+        GameObject dim = Modal(parent, name);
+        Image panel = Ui.Box(dim.Transform, "Panel", Ui.Center, new Vector2(0f, 60f), new Vector2(800f, 600f), UiTheme.PanelSolid, UiTheme.Radius, shadow: true);
         Ui.Icon(panel.Transform, "Icon", icon, Ui.Top, new Vector2(0f, -40f), new Vector2(170f, 170f));
         Ui.Label(panel.Transform, "Title", title, UiTheme.Title, new Vector2(0f, 1f), new Vector2(1f, 1f), offsetMin: new Vector2(40f, -310f), offsetMax: new Vector2(-40f, -220f));
         Ui.Label(panel.Transform, "Text", text, UiTheme.Body, new Vector2(0f, 1f), new Vector2(1f, 1f), color: UiTheme.TextDim, bold: false, offsetMin: new Vector2(60f, -420f), offsetMax: new Vector2(-60f, -320f));
         Button take = Ui.Button(panel.Transform, "Take", "TAKE IT", null, Ui.Bottom, new Vector2(0f, 44f), new Vector2(420f, 120f), UiTheme.Accent, 60f, 56f);
         Button close = CloseButton(panel.Transform);
-        panel.GameObject.SetActive(false);
-        return (panel.GameObject, take, close);
+        dim.SetActive(false);
+        return (dim, take, close);
     }
 
     /// <summary>A round close button in the upper-right corner of a panel.</summary>
     public static Button CloseButton(Transform panel, Action? onClick = null)
     {
-        Button close = Ui.Button(panel, "Close", null, onClick, Ui.TopRight, new Vector2(24f, 24f), new Vector2(96f, 96f), UiTheme.Bad, 48f);
+        Button close = Ui.Button(panel, "Close", null, onClick, Ui.TopRight, new Vector2(-24f, -24f), new Vector2(96f, 96f), UiTheme.Bad, 48f);
         Ui.Icon(close.Transform, "Icon", "close", Ui.Center, Vector2.Zero, new Vector2(56f, 56f));
         return close;
     }
@@ -225,13 +239,21 @@ internal static class HudLayout
 
     private static GameObject LockedAlert(Transform parent, string name, string title, string text, Action close)
     {
-        Image panel = Ui.Box(parent, name, Ui.Center, new Vector2(0f, 120f), new Vector2(800f, 560f), UiTheme.PanelSolid, UiTheme.Radius, shadow: true);
+        GameObject dim = Modal(parent, name);
+        Image panel = Ui.Box(dim.Transform, "Panel", Ui.Center, new Vector2(0f, 60f), new Vector2(800f, 560f), UiTheme.PanelSolid, UiTheme.Radius, shadow: true);
         Ui.Icon(panel.Transform, "Icon", "lock", Ui.Top, new Vector2(0f, -40f), new Vector2(150f, 150f));
         Ui.Label(panel.Transform, "Title", title, UiTheme.Title, new Vector2(0f, 1f), new Vector2(1f, 1f), offsetMin: new Vector2(40f, -290f), offsetMax: new Vector2(-40f, -200f));
         Ui.Label(panel.Transform, "Text", text, UiTheme.Body, new Vector2(0f, 1f), new Vector2(1f, 1f), color: UiTheme.TextDim, bold: false, offsetMin: new Vector2(60f, -390f), offsetMax: new Vector2(-60f, -300f));
         Ui.Button(panel.Transform, "Ok", "OK", close, Ui.Bottom, new Vector2(0f, 44f), new Vector2(360f, 116f), UiTheme.Accent, 58f, 56f);
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
+        dim.SetActive(false);
+        return dim;
+    }
+
+    /// <summary>A full-screen dim that takes every tap, so only the alert on it can be pressed.</summary>
+    private static GameObject Modal(Transform parent, string name)
+    {
+        Image dim = Ui.Panel(parent, name, Vector2.Zero, Vector2.One, UiTheme.Dim.WithAlpha(0.45f));
+        return dim.GameObject;
     }
 
 }

@@ -5,11 +5,11 @@ namespace Subminer.Game.Content.Interface;
 /// <summary>The store and parts screens: tabs of model kinds over a grid of cards.</summary>
 internal static class StoreLayout
 {
-    public static readonly Vector2 CardSize = new(296f, 430f);
+    public static readonly Vector2 CardSize = new(296f, 460f);
 
     public static StoreUI Build(Transform canvas, UIButton buttons, string name, string title, ProductType firstTab, bool propellers, bool missiles, bool submarines)
     {
-        (GameObject root, Image sheet, Text coins) = StationScreenLayout.Frame(canvas, name, title, 1080f, buttons.CloseStore);
+        (GameObject root, Image sheet, Text coins) = StationScreenLayout.Frame(canvas, name, title, 850f, buttons.CloseStore);
         StoreUI screen = root.AddComponent<StoreUI>();
         screen.coinText = coins;
         screen.productType = firstTab;
@@ -65,13 +65,14 @@ internal static class StoreLayout
         Image face = Ui.Panel(card.Transform, "Face", Vector2.Zero, Vector2.One, UiTheme.PanelLight, UiTheme.Radius, shadow: true);
         face.RaycastTarget = false;
         Image holder = Ui.Panel(face.Transform, "PictureHolder", new Vector2(0f, 1f), new Vector2(1f, 1f), UiTheme.PanelSolid, 28f,
-            offsetMin: new Vector2(18f, -250f), offsetMax: new Vector2(-18f, -18f));
+            offsetMin: new Vector2(18f, -220f), offsetMax: new Vector2(-18f, -18f));
         holder.RaycastTarget = false;
-        Image picture = Ui.Icon(holder.Transform, "Picture", "play", Ui.Center, Vector2.Zero, new Vector2(180f, 180f));
+        Image picture = Ui.Icon(holder.Transform, "Picture", "play", Ui.Center, Vector2.Zero, new Vector2(150f, 150f));
         picture.RaycastTarget = false;
         Image band = Ui.Panel(face.Transform, "Band", new Vector2(0f, 1f), new Vector2(1f, 1f), UiTheme.Accent, 6f,
-            offsetMin: new Vector2(40f, -272f), offsetMax: new Vector2(-40f, -260f));
+            offsetMin: new Vector2(40f, -240f), offsetMax: new Vector2(-40f, -228f));
         band.RaycastTarget = false;
+        Ui.Label(face.Transform, "Name", "", 36f, new Vector2(0f, 1f), new Vector2(1f, 1f), offsetMin: new Vector2(16f, -306f), offsetMax: new Vector2(-16f, -250f)).RaycastTarget = false;
 
         Image buttonImage = Ui.Panel(card.Transform, "Button", new Vector2(0f, 0f), new Vector2(1f, 0f), UiTheme.Accent, 30f, shadow: true,
             offsetMin: new Vector2(18f, 18f), offsetMax: new Vector2(-18f, 128f));
