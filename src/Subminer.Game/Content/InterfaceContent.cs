@@ -32,5 +32,7 @@ public static class InterfaceContent
         ui.parts = StoreLayout.Build(canvas, buttons, "Parts", "PARTS", ProductType.Propeller, propellers: true, missiles: true, submarines: false).GameObject;
         ui.gameOver = SplashLayout.GameOver(canvas);
         ui.menu = SplashLayout.Menu(canvas, buttons);
+        DialogLayout.PopUp(canvasRoot.Runtime);
+        DialogLayout.Navigation(canvasRoot.Runtime);
     }
 }

@@ -31,6 +31,8 @@ internal sealed class HudScene : IDisposable
         HudLinks.ResetMagnet();
         GamePlayUI.instance = null;
         StoreManager.instance = null;
+        PopUp.Instance = null;
+        Navigation.Instance = null;
 
         Store = PreferenceStore.InMemory();
         Store.SetInt("LEVEL_KEY", level);
