@@ -6,6 +6,10 @@ namespace Subminer.Game.Content;
 /// <summary>The screens of the gameplay scene: menu, HUD, game over, stores, upgrade screen and the joystick.</summary>
 public static class InterfaceContent
 {
+    /// <summary>The one accent colour of actions, shared with the other scenes' buttons.</summary>
+    public static readonly Color Accent = UiTheme.Accent;
+    public static readonly Color PanelColor = UiTheme.Panel;
+
     public static void Build(GameObject canvasRoot, UIController ui)
     {
         ArgumentNullException.ThrowIfNull(canvasRoot);

@@ -1,15 +1,231 @@
+using Subminer.Engine.Physics;
+using Subminer.Engine.Rendering;
+
 namespace Subminer.Game.Submarine;
 
-/// <summary>The submarine clone's view: weapons side and container side.</summary>
+/// <summary>
+/// The submarine model's view. This side is the weapons: the turrets fire volleys of pooled missiles
+/// on their own at a listed rock, and each frame ties detection to firing, collecting and boosters.
+/// </summary>
 public sealed partial class PlayerView : Behaviour
 {
-    public void ShowContainerCover(bool show) => _ = show;
+    public const int FallbackMissileSlot = 0;
 
-    /// <summary>Empties the container from the top, one level per pass; reports (finished, remaining).</summary>
-    public IEnumerator UnloadAllMetalFromContainer(int moveingGridSize, Action<bool, int> callback)
+    private static PlayerView? s_last;
+
+    public Rigidbody? playerRB;
+    public FieldOfView? fieldOfView;
+    public ParticleEffect? accelerationEffect;
+    public List<Transform> turrets = new();
+    public List<ParticleEffect> turretsEffect = new();
+    public bool reloadingWeapon;
+    private float reloadingTime = 0.22f;
+    public List<GameObject> magazine = new();
+    public List<GameObject> targets = new();
+
+    /// <summary>The submarine's view: the player controller's, or the last one created when there is no controller.</summary>
+    public static PlayerView? Current
     {
-        _ = moveingGridSize;
-        yield return null;
-        callback(true, 0);
+        get
+        {
+            PlayerView? view = Controller.self?.playerController?.playerView;
+            if (IsAlive(view))
+                return view;
+            return IsAlive(s_last) ? s_last : null;
+        }
+    }
+
+    /// <summary>Seconds of frame time between a volley and the next try.</summary>
+    public float ReloadingTime => reloadingTime;
+
+    /// <summary>Volleys that sent missiles, for the state dump.</summary>
+    public int VolleyCount { get; private set; }
+
+    protected override void Awake()
+    {
+        s_last = this;
+        reloadingWeapon = false;
+        turretsEffect.Clear();
+        for (int i = 0; i < turrets.Count; i++)
+        {
+            ParticleEffect? fx = turrets[i].GameObject.GetComponentInChildren<ParticleEffect>(true);
+            if (fx != null)
+                turretsEffect.Add(fx);
+        }
+
+        playerRB ??= GetComponentInParent<Rigidbody>();
+        PlayerController? owner = GetComponentInParent<PlayerController>() ?? Controller.self?.playerController;
+        if (owner != null && !IsAlive(owner.playerView))
+            owner.playerView = this;
+        AwakeContainer();
+        Runtime.State.Register("mining", _report ??= Report);
+        Runtime.State.Register("pools", s_pools);
+    }
+
+    protected override void OnDestroy()
+    {
+        Runtime.State.Unregister("mining", _report);
+        Runtime.State.Unregister("pools", s_pools);
+    }
+
+    protected override void Update()
+    {
+        if (PlayerController.isIndicatorActivated)
+            ShowIndicator();
+
+        if (magazine.Count == 0 && !GlobalData.isInStore)
+            LoadMaganize();
+
+        if (GlobalData.isInGamePlay && GlobalData.isToMove && !GlobalData.isInStore)
+        {
+            if (!reloadingWeapon && magazine.Count > 0)
+                StartCoroutine(ShootAt());
+            if (fieldOfView != null && fieldOfView.powerUnderAttackRange.Count > 0)
+            {
+                if (PlayerController.isContainerFull)
+                    MetalMoveAway();
+                else
+                    PreparateToCollectPower();
+            }
+
+            if (fieldOfView != null && fieldOfView.boosterUnderAttackRange.Count > 0)
+                BoostNow();
+            if (playerRB != null && playerRB.IsKinematic)
+                playerRB.IsKinematic = false;
+        }
+
+        if (accelerationEffect != null)
+            accelerationEffect.Rate = Mathf.Clamp(PlayerController.playerMovementSpeed * 10f, 0f, 10f);
+    }
+
+    // The arrow to the station the player should visit next, by its bearing from here.
+    private void ShowIndicator()
+    {
+        PlayerController? player = Controller.self?.playerController;
+        if (player?.indicatorTarget == null || !IsAlive(GamePlayUI.instance))
+            return;
+        Vector3 d = player.indicatorTarget.Position - Transform.Position;
+        GamePlayUI.instance!.IndicatorShow(true, Mathf.Bearing(d.X, d.Z));
+    }
+
+    public void LoadMaganize()
+    {
+        ObjectPool? pool = Controller.self?.enemyController?.projectilePool;
+        if (pool == null)
+            return;
+        int slot = GetProjecttileIndex();
+        for (int i = 0; i < turrets.Count; i++)
+        {
+            GameObject? missile = pool.Pool(slot);
+            if (missile == null)
+                return;
+            Transform turret = turrets[i];
+            missile.Transform.SetParent(turret, true);
+            missile.Transform.SetPositionAndRotation(turret.Position, turret.Rotation);
+            missile.Transform.LocalScale = Vector3.One;
+            missile.SetActive(true);
+            magazine.Add(missile);
+        }
+    }
+
+    public void UnloadMagazine()
+    {
+        if (magazine.Count == 0)
+            return;
+        for (int i = 0; i < magazine.Count; i++)
+        {
+            GameObject missile = magazine[i];
+            missile.Transform.SetParent(null, true);
+            missile.Transform.LocalScale = Vector3.One;
+            missile.SetActive(false);
+        }
+
+        magazine.Clear();
+    }
+
+    public IEnumerator ShootAt()
+    {
+        targets.Clear();
+        int selectedTarget = 0;
+        if (fieldOfView != null && fieldOfView.victimUnderAttackRange.Count > 0)
+        {
+            targets.AddRange(fieldOfView.victimUnderAttackRange);
+            selectedTarget = Runtime.Random.RangeInclusive(0, targets.Count - 1);
+        }
+
+        if (magazine.Count > 0 && targets.Count > 0)
+        {
+            Vector3 direction = TargetDirection(selectedTarget);
+            Transform aim = targets[selectedTarget].Transform;
+            for (int i = 0; i < magazine.Count; i++)
+            {
+                GameObject missile = magazine[i];
+                missile.Transform.SetParent(null, true);
+                missile.Transform.LocalScale = Vector3.One;
+                missile.GetComponent<ProjectileView>()?.ThrowNow(direction, aim);
+                if (i < turretsEffect.Count)
+                    turretsEffect[i].Play();
+            }
+
+            magazine.Clear();
+            VolleyCount++;
+        }
+
+        reloadingWeapon = true;
+        float elapsed = 0f;
+        while (elapsed < reloadingTime)
+        {
+            elapsed += Time.DeltaTime;
+            yield return null;
+        }
+
+        reloadingWeapon = false;
+    }
+
+    /// <summary>From the submarine (not the turret) towards target <paramref name="selectedTarget"/>; forward when it is gone.</summary>
+    public Vector3 TargetDirection(int selectedTarget)
+    {
+        if (selectedTarget >= 0 && selectedTarget < targets.Count)
+        {
+            GameObject target = targets[selectedTarget];
+            if (!target.IsDestroyed)
+            {
+                Vector3 d = target.Transform.Position - Transform.Position;
+                if (d.LengthSquared() > 1e-12f)
+                    return Vector3.Normalize(d);
+            }
+        }
+
+        return Transform.Forward;
+    }
+
+    /// <summary>The shared-pool slot of the selected missile model.</summary>
+    public int GetProjecttileIndex()
+    {
+        string id = StoreManager.instance != null ? StoreManager.instance.GetSelect(nameof(ProductType.Missile)) : Prefs.GetString(PrefKeys.Select(ProductType.Missile));
+        return MissileSlot(id);
+    }
+
+    public static int MissileSlot(string? id) => id switch
+    {
+        "missile1" => 9,
+        "missile2" => 10,
+        "missile3" => 11,
+        "missile4" => 12,
+        "missile5" => 13,
+        _ => FallbackMissileSlot,
+    };
+
+    public void BoostNow()
+    {
+        GamePlayUI? hud = GamePlayUI.instance;
+        if (!IsAlive(hud) || hud!.boosterAlertFor != null || fieldOfView == null || fieldOfView.boosterUnderAttackRange.Count == 0)
+            return;
+        GameObject booster = fieldOfView.boosterUnderAttackRange[0];
+        hud.boosterAlertFor = booster;
+        if (booster.Layer == Layers.NameToLayer(GameLayers.Magnet))
+            hud.ShowMagnetAlert();
+        else if (booster.Layer == Layers.NameToLayer(GameLayers.Dynamite))
+            hud.ShowDynamiteAlert();
     }
 }

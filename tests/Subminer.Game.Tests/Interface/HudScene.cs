@@ -142,6 +142,15 @@ internal sealed class HudScene : IDisposable
 
     public void Dispose()
     {
+        // Singletons count a live object as taken: the scene goes for real, so the next test's scene registers its own.
+        Runtime.MakeCurrent();
+        var roots = new List<GameObject>(Runtime.Scenes.ActiveScene.RootObjects);
+        foreach (GameObject go in roots)
+        {
+            if (!go.IsDestroyed)
+                Runtime.DestroyImmediate(go);
+        }
+
         ObjectController.allRocks.Clear();
         GamePlayUI.instance = null;
         StoreManager.instance = null;

@@ -1,0 +1,373 @@
+using Subminer.Engine.Physics;
+using Subminer.Engine.Rendering;
+using Subminer.Engine.Tweening;
+
+namespace Subminer.Game.Submarine;
+
+/// <summary>
+/// The container side of the submarine's view: which brick the next metal piece fills, the cover over
+/// a full stack, and unloading the stack brick by brick at the selling point.
+/// </summary>
+public sealed partial class PlayerView
+{
+    /// <summary>Bricks built for every submarine model: more than any capacity the upgrades reach.</summary>
+    public const int GridObjects = 1175;
+
+    public const int BrickCopySlot = 14;
+    public const int DollarMarkerSlot = 19;
+
+    public ContainerView? containerView;
+    public Transform? dumpingPoints;
+    public List<GameObject> bricks = new();
+    public int bricksCount;
+    public int lastBrick;
+    public int[]? selectedPoints;
+
+    private readonly List<Vector3> _coverPoints = new();
+    private Func<object?>? _report;
+    private static readonly Func<object?> s_pools = ReportPools;
+
+    private void AwakeContainer()
+    {
+        if (containerView == null)
+            return;
+        containerView.CreateGrid(GridObjects);
+        bricks.Clear();
+        Transform? holder = containerView.bricksContainer;
+        if (holder != null)
+        {
+            for (int i = 0; i < holder.ChildCount; i++)
+                bricks.Add(holder.GetChild(i).GameObject);
+        }
+
+        bricksCount = bricks.Count;
+    }
+
+    private static int Capacity()
+    {
+        LevelController? levels = Controller.self?.levelController;
+        return levels != null ? levels.MaxObjectsInContainer() : int.MaxValue;
+    }
+
+    /// <summary>Shows up to <paramref name="amount"/> bricks in <paramref name="brickMaterial"/>: true per brick, false once when full.</summary>
+    public void LoadMetalIntoContainer(int amount, Material? brickMaterial, bool isShowEffect, bool isPlaySound, Action<bool>? callback)
+    {
+        int capacity = Capacity();
+        for (int i = 0; i < amount; i++)
+        {
+            int n = lastBrick;
+            if (n >= bricksCount || n >= capacity)
+            {
+                callback?.Invoke(false);
+                return;
+            }
+
+            GameObject brick = bricks[n];
+            MeshRenderer? r = brick.GetComponent<MeshRenderer>();
+            if (r != null && brickMaterial != null)
+                r.Material = brickMaterial;
+            brick.SetActive(true);
+            if (isShowEffect)
+                brick.GetComponentInChildren<ParticleEffect>(true)?.Play();
+            if (isPlaySound)
+                MiningFeedback.Pooled(0);
+            lastBrick++;
+            callback?.Invoke(true);
+        }
+    }
+
+    /// <summary>Where a flying metal piece aims: the brick after the next one, or the container itself.</summary>
+    public Vector3 TargetedBrickHaveToActive()
+    {
+        int index = lastBrick + 1;
+        if (index >= bricksCount || index < 0)
+            return containerView != null ? containerView.Transform.Position : Transform.Position;
+        return bricks[index].Transform.Position;
+    }
+
+    /// <summary>
+    /// Empties the container from the top, one level of 25 per pass, in bursts of
+    /// <paramref name="moveingGridSize"/> bricks a frame; reports (finished, remaining).
+    /// </summary>
+    public IEnumerator UnloadAllMetalFromContainer(int moveingGridSize, Action<bool, int> callback)
+    {
+        if (moveingGridSize <= 0)
+        {
+            Log.Warn($"Unloading in bursts of {moveingGridSize} bricks makes no sense; using 5.");
+            moveingGridSize = 5;
+        }
+
+        while (lastBrick > 0)
+        {
+            int passes = (lastBrick + 24) / 25;
+            bool stop = false;
+            for (int p = 0; p < passes && !stop; p++)
+            {
+                for (int b = 0; b < 25; b++)
+                {
+                    lastBrick--;
+                    if (lastBrick >= 0)
+                        MoveBricksToCounter(lastBrick);
+                    if (lastBrick % 25 == 0)
+                        break;
+                    if (lastBrick % moveingGridSize == 0)
+                    {
+                        yield return new WaitForSeconds(0.0001f);
+                        if (lastBrick > 50)
+                            MiningFeedback.Pooled(1);
+                        MiningFeedback.HapticMedium();
+                    }
+                }
+
+                callback(false, lastBrick);
+                if (!PlayerController.isSelling)
+                {
+                    stop = true;
+                    break;
+                }
+
+                yield return new WaitForSeconds(0.1f);
+            }
+
+            if (stop)
+                break;
+            callback(false, lastBrick);
+            if (!PlayerController.isSelling)
+                break;
+        }
+
+        if (lastBrick < 0)
+            lastBrick = 0;
+        callback(true, lastBrick);
+    }
+
+    /// <summary>Hides brick <paramref name="index"/> and flies a small copy of it to the selling point, where it turns into a coin.</summary>
+    public void MoveBricksToCounter(int index)
+    {
+        if (index < 0 || index >= bricks.Count)
+            return;
+        GameObject brick = bricks[index];
+        GameObject? copy = Controller.self?.enemyController?.projectilePool?.Pool(BrickCopySlot);
+        GameObject? marker = Controller.self?.objectController?.objectPool?.Pool(DollarMarkerSlot);
+        if (copy != null)
+        {
+            copy.Transform.SetParent(null, true);
+            copy.Transform.SetPositionAndRotation(brick.Transform.Position, brick.Transform.Rotation);
+            MeshRenderer? from = brick.GetComponent<MeshRenderer>();
+            MeshRenderer? to = copy.GetComponent<MeshRenderer>() ?? copy.GetComponentInChildren<MeshRenderer>(true);
+            if (from != null && to != null)
+                to.Material = from.Material;
+            copy.Transform.LocalScale = new Vector3(0.2f);
+        }
+
+        if (marker != null)
+        {
+            marker.Transform.SetParent(Transform, true);
+            Rng rng = Runtime.Random;
+            marker.Transform.LocalPosition = new Vector3(2f * rng.Value, rng.Value, rng.Value);
+            marker.SetActive(true);
+        }
+
+        brick.SetActive(false);
+        Transform? selling = Controller.self?.playerController?.sellingPoint;
+        Vector3 target = selling != null ? selling.Position : GetDumpingPoint();
+        if (copy == null)
+        {
+            Credit(marker);
+            return;
+        }
+
+        copy.SetActive(true);
+        Tween.Move(copy.Transform, target, 0.5f).OnComplete(() =>
+        {
+            copy.SetActive(false);
+            Credit(marker);
+        });
+    }
+
+    private static void Credit(GameObject? marker)
+    {
+        StoreManager.instance?.SetObjectInContainer(-1);
+        if (IsAlive(GamePlayUI.instance))
+        {
+            GamePlayUI.instance!.UpdateObjectCountUI();
+            GamePlayUI.instance.ShowUIAnimation(PowerType.Coin);
+        }
+
+        marker?.SetActive(false);
+    }
+
+    private List<Vector3> CoverPoints() => Controller.self?.playerController?.listOfVerticsForContainerCover ?? _coverPoints;
+
+    /// <summary>Builds the cover over the filled levels (more than one level's worth filled), or hides it.</summary>
+    public void ShowContainerCover(bool isActive)
+    {
+        GameObject? cover = containerView?.bricksCover;
+        if (isActive && lastBrick > 24 && containerView != null)
+        {
+            int levels = (lastBrick + 24) / 25;
+            selectedPoints = ContainerView.CoverCorners(containerView.gridSize, levels);
+            List<Vector3> points = CoverPoints();
+            Transform? holder = containerView.bricksContainer;
+            for (int i = 0; i < selectedPoints.Length; i++)
+            {
+                int index = selectedPoints[i];
+                if (index < 0 || index >= bricks.Count)
+                {
+                    Log.Warn($"Cover corner brick {index} is outside the {bricks.Count} bricks; cover not built.");
+                    return;
+                }
+
+                points.Add(holder != null ? bricks[index].Transform.LocalPosition : bricks[index].Transform.Position);
+            }
+
+            containerView.CreateShape(points.ToArray(), levels);
+            return;
+        }
+
+        cover?.SetActive(false);
+    }
+
+    /// <summary>Claims the listed metal pieces; their own routines fly them in.</summary>
+    public void PreparateToCollectPower()
+    {
+        if (fieldOfView == null)
+            return;
+        List<GameObject> pieces = fieldOfView.powerUnderAttackRange;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            PowerView? piece = pieces[i].GetComponent<PowerView>();
+            if (piece != null && !piece.isMoving)
+                piece.isMoving = true;
+        }
+    }
+
+    /// <summary>A full container shoves listed pieces aside instead of taking them.</summary>
+    public void MetalMoveAway()
+    {
+        if (fieldOfView == null)
+            return;
+        List<GameObject> pieces = fieldOfView.powerUnderAttackRange;
+        Vector3 right = Transform.Right;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            Rigidbody? body = pieces[i].GetComponent<Rigidbody>();
+            if (body == null)
+                continue;
+            float s = Runtime.Random.Value < 0.5f ? -1f : 1f;
+            body.AddForce(Vector3.UnitY, ForceMode.Impulse);
+            body.AddForce(right * s, ForceMode.Impulse);
+        }
+    }
+
+    /// <summary>
+    /// Before a model swap: hides the filled bricks top-down and appends their materials to
+    /// <paramref name="into"/> in that order; the container ends empty.
+    /// </summary>
+    public void SaveAndHideContainerBricks(List<Material?> into)
+    {
+        while (lastBrick > 0)
+        {
+            lastBrick--;
+            GameObject brick = bricks[lastBrick];
+            into.Add(brick.GetComponent<MeshRenderer>()?.Material);
+            brick.SetActive(false);
+        }
+    }
+
+    /// <summary>The dumping point nearest the main camera; the submarine's own position when there is none.</summary>
+    public Vector3 GetDumpingPoint()
+    {
+        if (dumpingPoints == null || dumpingPoints.ChildCount == 0)
+            return Transform.Position;
+        Camera? cam = Camera.Main;
+        Vector3 eye = cam != null ? cam.Transform.Position : Transform.Position;
+        Vector3 best = dumpingPoints.GetChild(0).Position;
+        float bestD = Vector3.DistanceSquared(best, eye);
+        for (int i = 1; i < dumpingPoints.ChildCount; i++)
+        {
+            Vector3 p = dumpingPoints.GetChild(i).Position;
+            float d = Vector3.DistanceSquared(p, eye);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = p;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The standing rock nearest the submarine: distance, bearing and name; (10000, 10000, "target") when none is left.</summary>
+    public (float distance, float angle, string name) NearestRock()
+    {
+        List<GameObject> rocks = ObjectController.allRocks;
+        Vector3 me = Transform.Position;
+        GameObject? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < rocks.Count; i++)
+        {
+            GameObject r = rocks[i];
+            if (r.IsDestroyed)
+                continue;
+            float d = Vector3.Distance(r.Transform.Position, me);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = r;
+            }
+        }
+
+        if (best == null)
+            return (10000f, 10000f, "target");
+        Vector3 delta = best.Transform.Position - me;
+        return (bestD, Mathf.Bearing(delta.X, delta.Z), best.Name);
+    }
+
+    /// <summary>Distance from the world origin and the bearing back to it.</summary>
+    public (float distance, float angle, string name) TowardStation()
+    {
+        Vector3 p = Transform.Position;
+        return (p.Length(), Mathf.Bearing(-p.X, -p.Z), "station");
+    }
+
+    private static object? ReportPools()
+    {
+        var pools = new Dictionary<string, object?>();
+        AddPool(pools, "shared", Controller.self?.enemyController?.projectilePool);
+        AddPool(pools, "object", Controller.self?.objectController?.objectPool);
+        AddPool(pools, "bubbles", Controller.self?.environmentController?.projectilePool);
+        return pools;
+    }
+
+    private object? Report()
+    {
+        FieldOfView? fov = fieldOfView;
+        return new Dictionary<string, object?>
+        {
+            ["detection"] = new Dictionary<string, int>
+            {
+                ["visibleTargets"] = fov?.visibleTargets.Count ?? 0,
+                ["victimUnderAttackRange"] = fov?.victimUnderAttackRange.Count ?? 0,
+                ["treasuryimUnderAttackRange"] = fov?.treasuryimUnderAttackRange.Count ?? 0,
+                ["powerUnderAttackRange"] = fov?.powerUnderAttackRange.Count ?? 0,
+                ["boosterUnderAttackRange"] = fov?.boosterUnderAttackRange.Count ?? 0,
+                ["passes"] = fov?.PassCount ?? 0,
+            },
+            ["bricksShown"] = lastBrick,
+            ["bricksBuilt"] = bricksCount,
+            ["containerCount"] = StoreManager.instance?.GetObjectInContainer() ?? Prefs.GetInt(PrefKeys.OBJECTS_IN_CONTAINER),
+            ["volleys"] = VolleyCount,
+            ["magazine"] = magazine.Count,
+            ["rocksStanding"] = ObjectController.allRocks.Count,
+        };
+    }
+
+    private static void AddPool(Dictionary<string, object?> into, string name, ObjectPool? pool)
+    {
+        if (pool == null)
+            return;
+        (int inUse, int free) = pool.Usage();
+        into[name] = new Dictionary<string, int> { ["inUse"] = inUse, ["free"] = free };
+    }
+}

@@ -1,0 +1,130 @@
+using Subminer.Engine.Physics;
+using Subminer.Engine.Rendering;
+
+namespace Subminer.Game.Submarine;
+
+/// <summary>
+/// A pooled missile: loaded on a turret, launched by one impulse, burst by the rock it passes
+/// through, and back in the pool a few seconds later.
+/// </summary>
+public sealed class ProjectileView : Behaviour
+{
+    public ProjectileView? instance;
+    public GameObject? mainObject;
+    public Rigidbody? rigidBody;
+    public GameObject? explosion;
+    public TrailRenderer? trailRenderer;
+    public bool isDead;
+    public float speed = 20f;
+    public float restoreAfter = 3f;
+    public Rigidbody? rigidbody;
+
+    /// <summary>The missile's own collider: off while it sits on a turret, so a loaded missile never counts as a hit.</summary>
+    public Collider? hitCollider;
+
+    protected override void Awake()
+    {
+        if (instance == null)
+            instance = this;
+    }
+
+    public void ThrowNow(Vector3 direction, Transform rotation)
+    {
+        if (rigidBody == null)
+            return;
+        rigidBody.IsKinematic = false;
+        GameObject.Layer = GameLayers.ProjectileLayer;
+        if (hitCollider != null)
+            hitCollider.Enabled = true;
+        rigidBody.AddForce(direction * speed, ForceMode.Impulse);
+        Vector3 look = rotation.Position - Transform.Position;
+        if (look.LengthSquared() > 1e-8f)
+            Transform.Rotation = Quat.LookRotation(look, Vector3.UnitY);
+        if (trailRenderer != null)
+        {
+            // A launch starts a fresh streak even for a missile that has flown before.
+            trailRenderer.Clear();
+            trailRenderer.Emitting = true;
+            trailRenderer.Enabled = true;
+        }
+
+        MiningFeedback.Sound("fire");
+    }
+
+    public void Dead()
+    {
+        GameObject.Layer = 0;
+        Rigidbody? body = rigidbody ?? rigidBody;
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+
+        mainObject?.SetActive(false);
+        if (rigidBody != null)
+            rigidBody.IsKinematic = true;
+        if (explosion != null)
+        {
+            explosion.SetActive(true);
+            explosion.GetComponentInChildren<ParticleEffect>()?.Play();
+        }
+
+        if (trailRenderer != null)
+        {
+            trailRenderer.Clear();
+            trailRenderer.Enabled = false;
+        }
+
+        StartCoroutine(ExplodeNow());
+    }
+
+    public IEnumerator ExplodeNow()
+    {
+        float elapsed = 0f;
+        while (elapsed < restoreAfter)
+        {
+            elapsed += Time.DeltaTime;
+            yield return null;
+        }
+
+        RestoreToPool();
+    }
+
+    public void RestoreToPool()
+    {
+        GameObject.SetActive(false);
+        RestoreBehaviour();
+    }
+
+    public void RestoreBehaviour()
+    {
+        isDead = false;
+        mainObject?.SetActive(true);
+        if (rigidBody != null)
+            rigidBody.IsKinematic = true;
+        explosion?.SetActive(false);
+        if (trailRenderer != null)
+        {
+            trailRenderer.Enabled = false;
+            trailRenderer.Clear();
+        }
+
+        if (hitCollider != null)
+            hitCollider.Enabled = false;
+        GameObject.Layer = GameLayers.ProjectileLayer;
+    }
+
+    // Walls and the slab under the floor are thick: a missile that comes out of one has left the level.
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!isDead && other.GameObject.Layer == Layers.NameToLayer(GameLayers.Obstacle))
+            RestoreToPool();
+    }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        if (!isDead && collision.GameObject != null && collision.GameObject.Layer == Layers.NameToLayer(GameLayers.Obstacle))
+            RestoreToPool();
+    }
+}

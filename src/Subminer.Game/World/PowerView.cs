@@ -1,0 +1,193 @@
+using Subminer.Engine.Physics;
+using Subminer.Engine.Rendering;
+
+namespace Subminer.Game.World;
+
+/// <summary>
+/// A pickup: a fragment of a broken rock (metal, ore, coin, heart) or a booster a dead rock left.
+/// Fragments wait until the submarine claims them, then fly in by themselves: metal along a low arc
+/// into the next free brick, coins and hearts straight to their counters.
+/// </summary>
+public sealed class PowerView : Behaviour
+{
+    public const float ArcHeight = 0.5f;
+    public const float BlastRadius = 3f;
+
+    public PowerType type;
+    public Collider? collider;
+    public bool isMoving;
+    public Vector3 playerContainer;
+    public Vector3 healthCounterLocation;
+    public Vector3 coinCounterLocation;
+    public Vector3 destination;
+    public int layerMask;
+    public ParticleEffect? effect;
+
+    private MeshRenderer? _renderer;
+
+    /// <summary>The surface the piece carries into the container: its own renderer's material.</summary>
+    public Material? material => (_renderer ??= GetComponent<MeshRenderer>() ?? GetComponentInChildren<MeshRenderer>(true))?.Material;
+
+    protected override void Awake()
+    {
+        isMoving = false;
+    }
+
+    protected override void OnEnable()
+    {
+        switch (type)
+        {
+            case PowerType.Heart:
+            case PowerType.Coin:
+                StartCoroutine(MoveTowardUICounter());
+                break;
+            case PowerType.Metal:
+            case PowerType.Ore:
+                StartCoroutine(MoveToPlayerContainer());
+                break;
+        }
+    }
+
+    /// <summary>Point of the arc from <paramref name="a"/> to <paramref name="b"/> with apex <paramref name="h"/> above the chord at t = 0.5.</summary>
+    public static Vector3 ArcPoint(Vector3 a, Vector3 b, float h, float t)
+    {
+        t = Mathf.Clamp01(t);
+        return new Vector3(
+            a.X + (b.X - a.X) * t,
+            a.Y + (b.Y - a.Y) * t + 4f * h * t * (1f - t),
+            a.Z + (b.Z - a.Z) * t);
+    }
+
+    /// <summary>Aims at where the piece's value goes; the target moves with the submarine and the camera.</summary>
+    public void ReloadDestination()
+    {
+        switch (type)
+        {
+            case PowerType.Coin:
+                if (CounterPoint(CoinCounterScreen, out Vector3 coin))
+                    coinCounterLocation = coin;
+                destination = coinCounterLocation;
+                break;
+            case PowerType.Heart:
+                if (CounterPoint(HealthCounterScreen, out Vector3 heart))
+                    healthCounterLocation = heart;
+                destination = healthCounterLocation;
+                break;
+            case PowerType.Metal:
+                PlayerView? view = PlayerView.Current;
+                if (view != null)
+                    playerContainer = view.TargetedBrickHaveToActive();
+                destination = playerContainer;
+                break;
+        }
+    }
+
+    public IEnumerator MoveToPlayerContainer()
+    {
+        while (!isMoving)
+            yield return null;
+        float duration = 0.5f + Runtime.Random.Value;
+        float elapsed = 0f;
+        if (collider != null)
+            collider.Enabled = false;
+        FreezeBody();
+        Vector3 start = Transform.Position;
+        while (elapsed < duration)
+        {
+            ReloadDestination();
+            elapsed += Time.DeltaTime;
+            float t = Mathf.Clamp01(elapsed / duration);
+            Vector3 s = Transform.LocalScale;
+            Transform.LocalScale = s + (new Vector3(0.4f) - s) * t;
+            Transform.Position = ArcPoint(start, destination, ArcHeight, t);
+            yield return null;
+        }
+
+        if (!PlayerController.isSelling)
+        {
+            PlayerView? view = PlayerView.Current;
+            if (view == null)
+                yield break;
+            view.LoadMetalIntoContainer(1, material, false, true, OnLoaded);
+        }
+        else
+        {
+            Deliver();
+        }
+    }
+
+    // A full container refuses the piece: it stays where it arrived, still claimed.
+    private void OnLoaded(bool filled)
+    {
+        if (filled)
+            Deliver();
+    }
+
+    public IEnumerator MoveTowardUICounter()
+    {
+        while (!isMoving)
+            yield return null;
+        const float duration = 1f;
+        float elapsed = 0f;
+        FreezeBody();
+        bool arrived = false;
+        while (!arrived)
+        {
+            ReloadDestination();
+            elapsed += Time.DeltaTime;
+            float t = Mathf.Clamp01(elapsed / duration);
+            Vector3 s = Transform.LocalScale;
+            Transform.LocalScale = s + (new Vector3(0.5f) - s) * t;
+            Vector3 p = Transform.Position;
+            Transform.Position = p + (destination - p) * t;
+            arrived = t >= 1f;
+            yield return null;
+        }
+
+        Deliver();
+    }
+
+    /// <summary>Where the HUD's coin counter sits, as a share of the screen from the top left.</summary>
+    public static readonly Vector2 CoinCounterScreen = new(0.82f, 0.06f);
+
+    public static readonly Vector2 HealthCounterScreen = new(0.18f, 0.06f);
+
+    // The counters are HUD widgets: their point in the world is just in front of the camera, under them.
+    private bool CounterPoint(Vector2 screenShare, out Vector3 point)
+    {
+        Camera? cam = Camera.Main;
+        if (cam == null)
+        {
+            point = default;
+            return false;
+        }
+
+        point = cam.ScreenToWorldPoint(new Vector3(screenShare.X * cam.PixelWidth, screenShare.Y * cam.PixelHeight, 4f));
+        return true;
+    }
+
+    private void Deliver()
+    {
+        if (IsAlive(GamePlayUI.instance))
+            GamePlayUI.instance!.ShowUIAnimation(type);
+        isMoving = false;
+        GameObject.SetActive(false);
+    }
+
+    // Flights are placed by code every frame; the solver must not pull them back down.
+    private void FreezeBody()
+    {
+        Rigidbody? body = GetComponent<Rigidbody>();
+        if (body != null)
+            body.IsKinematic = true;
+    }
+
+    /// <summary>Breaks every rock of <see cref="layerMask"/> within 3 units of this pickup; answers (colliders found, true).</summary>
+    public void DynamiteBlast(Action<float, bool> callback)
+    {
+        int found = World.DynamiteBlast.Detonate(Transform.Position, BlastRadius, layerMask, effect);
+        MiningFeedback.Sound("dynamiteBlast");
+        MiningFeedback.HapticHeavy();
+        callback?.Invoke(found, true);
+    }
+}
