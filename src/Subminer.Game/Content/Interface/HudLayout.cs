@@ -77,7 +77,9 @@ internal static class HudLayout
 
     private static void BuildProgressBar(Transform parent, GamePlayUI hud)
     {
-        const float width = 700f;
+        const float width = 660f;
+        // A backing pill keeps the bar and the dim stars readable over the bright sea floor.
+        Pill(parent, "LevelProgressBack", Ui.Top, new Vector2(0f, -292f), new Vector2(780f, 136f));
         GameObject group = Ui.Create("LevelProgress", parent);
         Ui.Place(Ui.Rect(group), Ui.Top, new Vector2(0f, -300f), new Vector2(width, 120f));
         Slider bar = Ui.Slider(group.Transform, "Bar", Ui.Left, Vector2.Zero, new Vector2(width, 30f), 0f, 1f, 0f, UiTheme.Track, UiTheme.Accent);

@@ -16,7 +16,7 @@ internal static class UiTheme
     public static readonly Color Bad = Color.FromHex("#FF5A5F");
     public static readonly Color Locked = Color.FromHex("#53616E");
     public static readonly Color StarActive = Color.FromHex("#FFD23F");
-    public static readonly Color StarInactive = new(1f, 1f, 1f, 0.28f);
+    public static readonly Color StarInactive = new(1f, 1f, 1f, 0.32f);
 
     public const float Radius = 36f;
     public const float PillRadius = 56f;
