@@ -15,19 +15,21 @@ public sealed class WindowInputTests : IDisposable
     {
         string dump = Path.Combine(_dir, "state.json");
         string prefs = Path.Combine(_dir, "prefs.db");
-        // Wait for the window, then press inside it and hold for a few frames, as a finger or a hand would.
+        // Wait for the window and for the scene's first frames (building it can stall a software-GL machine
+        // for a moment, and a press and release that land in one frame are lost), then press inside it and
+        // hold for a good many frames, as a finger would.
         const string script = """
             "$0" "$@" &
             game=$!
             win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
-            sleep 0.5
+            sleep 2
             xdotool mousemove --window "$win" 200 300 mousedown 1
-            sleep 0.4
+            sleep 0.6
             xdotool mousemove --window "$win" 240 320 mouseup 1
             wait $game
             """;
 
-        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(90), "--seconds", "5", "--dump-state", dump, "--prefs", prefs);
+        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(90), "--seconds", "8", "--dump-state", dump, "--prefs", prefs);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout: {r.Output}\nstderr: {r.Error}");
         using JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump));
