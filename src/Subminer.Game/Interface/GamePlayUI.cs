@@ -151,6 +151,11 @@ public sealed class GamePlayUI : Behaviour
             levels.lastLevelNumber = currentLevel;
         int number = currentLevel + 1;
         HudLinks.ReportLevelStart(number, "level " + number.ToString(CultureInfo.InvariantCulture), levels?.GetLevelLoopCount(currentLevel) ?? 0);
+        UISound.UpdateSoundIcon(SoundManager.isSound);
+        // The HUD's own switches show the stored settings from the start, not only after a press.
+        UpdateToogleIcon(SoundManager.isSound, ToggleIconType.Sound);
+        UpdateToogleIcon(SoundManager.isMusic, ToggleIconType.Music);
+        UpdateToogleIcon(SoundManager.isVibration, ToggleIconType.Vibration);
     }
 
     private void BuildMapCards(LevelController? levels)

@@ -13,19 +13,24 @@ internal static class HudFeedback
         SoundManager? sm = SoundManager.Instance;
         if (!Behaviour.IsAlive(sm))
             return;
-        switch (clip)
+        sm!.PlaySound(clip switch
         {
-            case SoundClip.ContainerFull:
-                sm!.Play(sm.conatinerFull);
-                break;
-            default:
-                // The remaining clips are only named so far; they sound once the sound manager carries them.
-                break;
-        }
+            SoundClip.Button => sm.button,
+            SoundClip.Warning => sm.warning,
+            SoundClip.Popup => sm.popup,
+            SoundClip.Clock => sm.clock,
+            SoundClip.CoinUnlock => sm.coinUnlock,
+            SoundClip.Star => sm.star,
+            SoundClip.UnlockLevel => sm.unlockLevel,
+            SoundClip.ContainerFull => sm.conatinerFull,
+            _ => null,
+        });
     }
 
     public static void HapticMedium()
     {
+        if (Behaviour.IsAlive(SoundManager.Instance))
+            SoundManager.Instance!.HapticMedium();
     }
 
     /// <summary>The refusal every screen gives: the warning sound and a medium pulse.</summary>

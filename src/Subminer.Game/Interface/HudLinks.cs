@@ -41,11 +41,10 @@ internal static class HudLinks
     public static void CheckSound()
     {
         if (Behaviour.IsAlive(SoundManager.Instance))
-            SoundManager.Instance!.GameObject.SendMessage("CheckSound");
+            SoundManager.Instance!.CheckSound();
     }
 
-    public static void ReportLevelStart(int number, string name, int loopCount) =>
-        Log.Info("level_start " + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + name + " loop " + loopCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public static void ReportLevelStart(int number, string name, int loopCount) => AnalyticsService.LevelStart(number, name, loopCount);
 
     public static void IncreaseHealth(float amount)
     {
@@ -84,9 +83,22 @@ internal static class HudLinks
     public static void DynamiteBlast(GameObject pickup, Action<float, bool> result) => pickup.SendMessage("DynamiteBlast", result);
 
     /// <summary>Flips one of the sound manager's switches; it answers with the new state.</summary>
-    public static void ToggleSetting(string toggle, Action<bool> answer)
+    public static void ToggleSetting(ToggleIconType toggle, Action<bool> answer)
     {
-        if (Behaviour.IsAlive(SoundManager.Instance))
-            SoundManager.Instance!.GameObject.SendMessage(toggle, answer);
+        SoundManager? sm = SoundManager.Instance;
+        if (!Behaviour.IsAlive(sm))
+            return;
+        switch (toggle)
+        {
+            case ToggleIconType.Sound:
+                sm!.ToggleSound(answer);
+                break;
+            case ToggleIconType.Music:
+                sm!.ToggleMusic(answer);
+                break;
+            case ToggleIconType.Vibration:
+                sm!.ToggleVibration(answer);
+                break;
+        }
     }
 }

@@ -137,11 +137,11 @@ public sealed class UIButton : Behaviour
         HudFeedback.Button();
     }
 
-    public void ToggleSound() => HudLinks.ToggleSetting("ToggleSound", _soundToggled!);
+    public void ToggleSound() => HudLinks.ToggleSetting(ToggleIconType.Sound, _soundToggled!);
 
-    public void ToggleMusic() => HudLinks.ToggleSetting("ToggleMusic", _musicToggled!);
+    public void ToggleMusic() => HudLinks.ToggleSetting(ToggleIconType.Music, _musicToggled!);
 
-    public void ToggleVibration() => HudLinks.ToggleSetting("ToggleVibration", _vibrationToggled!);
+    public void ToggleVibration() => HudLinks.ToggleSetting(ToggleIconType.Vibration, _vibrationToggled!);
 
     private static void Toggled(bool isOn, ToggleIconType type)
     {

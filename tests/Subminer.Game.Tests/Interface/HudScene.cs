@@ -7,6 +7,7 @@ using Subminer.Game.Content;
 using Subminer.Game.Core;
 using Subminer.Game.Economy;
 using Subminer.Game.Interface;
+using Subminer.Game.Services;
 using Subminer.Game.Submarine;
 using Subminer.Game.World;
 
@@ -33,6 +34,7 @@ internal sealed class HudScene : IDisposable
         StoreManager.instance = null;
         PopUp.Instance = null;
         Navigation.Instance = null;
+        SoundManager.ResetStatics();
 
         Store = PreferenceStore.InMemory();
         Store.SetInt("LEVEL_KEY", level);
@@ -107,6 +109,7 @@ internal sealed class HudScene : IDisposable
         var player = new GameObject(Runtime.Current, "Player");
         controller.playerController = player.AddComponent<PlayerController>();
         new GameObject(Runtime.Current, "Store").AddComponent<StoreManager>();
+        new GameObject(Runtime.Current, "Sound").AddComponent<SoundManager>();
         GameObject canvas = Ui.Create("Canvas", null);
         InterfaceContent.Build(canvas, Screens);
     }
