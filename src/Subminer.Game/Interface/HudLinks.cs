@@ -15,18 +15,34 @@ internal static class HudLinks
 
     public static StoreManager? Store => Behaviour.IsAlive(StoreManager.instance) ? StoreManager.instance : null;
 
-    /// <summary>Whether the magnet booster is running; outlives the HUD's active state.</summary>
+    private static ObjectController? Objects => Controller.self?.objectController;
+
+    /// <summary>Whether the magnet booster is running; the object controller owns it, so it outlives the HUD's active state.</summary>
     public static bool MagnetOn
     {
-        get => s_magnetOn;
-        set => s_magnetOn = value;
+        get => Objects?.isMagnetBoosterOn ?? s_magnetOn;
+        set
+        {
+            ObjectController? o = Objects;
+            if (o != null)
+                o.isMagnetBoosterOn = value;
+            else
+                s_magnetOn = value;
+        }
     }
 
     /// <summary>Seconds of magnet left.</summary>
     public static float MagnetTime
     {
-        get => s_magnetTime;
-        set => s_magnetTime = value;
+        get => Objects?.magnetBoosterTimeCount ?? s_magnetTime;
+        set
+        {
+            ObjectController? o = Objects;
+            if (o != null)
+                o.magnetBoosterTimeCount = value;
+            else
+                s_magnetTime = value;
+        }
     }
 
     /// <summary>Rocks still standing in the level.</summary>
@@ -80,7 +96,14 @@ internal static class HudLinks
     public static Transform? TravelPoint() => null;
 
     /// <summary>Asks a dynamite pickup to blast; the answer comes back through <paramref name="result"/> (rocks hit, success).</summary>
-    public static void DynamiteBlast(GameObject pickup, Action<float, bool> result) => pickup.SendMessage("DynamiteBlast", result);
+    public static void DynamiteBlast(GameObject pickup, Action<float, bool> result)
+    {
+        PowerView? power = pickup.GetComponent<PowerView>();
+        if (power != null)
+            power.DynamiteBlast(result);
+        else
+            Log.Warn("Booster '" + pickup.Name + "' cannot blast; its alert stays open.");
+    }
 
     /// <summary>Flips one of the sound manager's switches; it answers with the new state.</summary>
     public static void ToggleSetting(ToggleIconType toggle, Action<bool> answer)
