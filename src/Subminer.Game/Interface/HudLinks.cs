@@ -62,12 +62,7 @@ internal static class HudLinks
 
     public static void ReportLevelStart(int number, string name, int loopCount) => AnalyticsService.LevelStart(number, name, loopCount);
 
-    public static void IncreaseHealth(float amount)
-    {
-        PlayerController? p = Player;
-        if (p != null)
-            p.GameObject.SendMessage("IncreaseHealth", amount);
-    }
+    public static void IncreaseHealth(float amount) => Player?.IncreaseHealth(amount);
 
     public static void FocusCameraOnPlayer()
     {
@@ -77,7 +72,14 @@ internal static class HudLinks
     }
 
     /// <summary>The camera's look at the travel point; <paramref name="done"/> hears whether it ran to the end.</summary>
-    public static void FocusTravelPoint(Action<bool> done) => done(true);
+    public static void FocusTravelPoint(Action<bool> done)
+    {
+        CameraController? camera = Controller.self?.cameraController;
+        if (camera != null && camera.IsActiveAndEnabled)
+            camera.StartCoroutine(camera.FocusingTravelPoint(done));
+        else
+            done(true);
+    }
 
     /// <summary>Mounts the selected model of <paramref name="type"/> at the pose of <paramref name="holder"/>.</summary>
     public static void LoadProduct(ProductType type, Transform? holder)

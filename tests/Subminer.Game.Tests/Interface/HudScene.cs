@@ -25,6 +25,7 @@ internal sealed class HudScene : IDisposable
 
     public HudScene(int rocks = 100, Action<PreferenceStore>? seed = null, int level = 0)
     {
+        ForgetEarlierScenes();
         GlobalData.ResetAll();
         PlayerController.isContainerFull = false;
         PlayerController.isSelling = false;
@@ -143,17 +144,31 @@ internal sealed class HudScene : IDisposable
             levels.upgrades.Add(new Upgrade(UpgradeType.ContainerCapacity, 50f * step, 120 * step));
     }
 
-    public void Dispose()
+    /// <summary>
+    /// Singletons count a live object as taken, and a disposed host leaves its objects alive: a registry
+    /// left by an earlier test would win over this scene's, so it goes for real first.
+    /// </summary>
+    public static void ForgetEarlierScenes()
     {
-        // Singletons count a live object as taken: the scene goes for real, so the next test's scene registers its own.
-        Runtime.MakeCurrent();
-        var roots = new List<GameObject>(Runtime.Scenes.ActiveScene.RootObjects);
+        Controller? stale = Controller.self;
+        if (stale != null)
+            DestroyScene(stale.GameObject.Runtime);
+    }
+
+    public static void DestroyScene(Runtime runtime)
+    {
+        runtime.MakeCurrent();
+        var roots = new List<GameObject>(runtime.Scenes.ActiveScene.RootObjects);
         foreach (GameObject go in roots)
         {
             if (!go.IsDestroyed)
-                Runtime.DestroyImmediate(go);
+                runtime.DestroyImmediate(go);
         }
+    }
 
+    public void Dispose()
+    {
+        DestroyScene(Runtime);
         ObjectController.allRocks.Clear();
         GamePlayUI.instance = null;
         StoreManager.instance = null;
