@@ -12,6 +12,12 @@ internal static class MapLayout
     public const float CardHeight = 230f;
     public const float CardGap = 30f;
 
+    /// <summary>
+    /// Room under the first card: the map opens scrolled a level's share up from the bottom, and with
+    /// this the card of the level being played is in full view instead of cut by the edge.
+    /// </summary>
+    public const float BottomRoom = 120f;
+
     public static void Build(Transform hudRoot, GamePlayUI hud, UIButton buttons)
     {
         Image dim = Ui.Panel(hudRoot, "Map", Vector2.Zero, Vector2.One, UiTheme.Dim);
@@ -37,7 +43,7 @@ internal static class MapLayout
     public static GameObject BuildCard(RectTransform content, int level, UIButton buttons, GameObject map)
     {
         string number = (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        float bottom = CardGap + level * (CardHeight + CardGap);
+        float bottom = BottomRoom + CardGap + level * (CardHeight + CardGap);
         float height = bottom + CardHeight + CardGap;
         if (content.SizeDelta.Y < height)
             content.SizeDelta = new Vector2(content.SizeDelta.X, height);
