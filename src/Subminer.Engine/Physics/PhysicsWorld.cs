@@ -103,6 +103,12 @@ public sealed class PhysicsWorld
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerPairCount => _active.Count;
 
+    /// <summary>Stopwatch ticks spent in fixed steps so far (sync, solve, callbacks); benchmarks read it.</summary>
+    internal long StepTicks { get; private set; }
+
+    /// <summary>Fixed steps taken so far.</summary>
+    internal long StepCount { get; private set; }
+
     public void SetCollision(int layerA, int layerB, bool collide)
     {
         if ((uint)layerA >= Layers.Count || (uint)layerB >= Layers.Count)
@@ -293,10 +299,13 @@ public sealed class PhysicsWorld
         if (!(dt > 0f) || !float.IsFinite(dt))
             return;
         _lastDt = dt;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         PushTransforms(applyMoves: true, dt);
         _world.Step(dt, false);
         PullTransforms();
         Dispatch();
+        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        StepCount++;
     }
 
     // ---------------------------------------------------------------- sync
