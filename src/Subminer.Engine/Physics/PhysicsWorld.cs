@@ -56,6 +56,9 @@ public sealed class PhysicsWorld
     private Vector3 _rayOrigin;
     private Vector3 _rayDir;
 
+    // Transform changes of the runtime as of the last push; a query with nothing moved since needs none.
+    private long _syncedTransformChanges = -1;
+
     private float _lastDt = 0.02f;
     private bool _dispatching;
 
@@ -222,7 +225,13 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Pushes transforms moved by code to their bodies now instead of at the next step.</summary>
-    public void SyncTransforms() => PushTransforms(applyMoves: false, 0f);
+    public void SyncTransforms()
+    {
+        // Queries only need shapes where their transforms are; mass and damping wait for the step, which always pushes.
+        if (_dirty.Count == 0 && _syncedTransformChanges == _runtime.TransformChanges)
+            return;
+        PushTransforms(applyMoves: false, 0f);
+    }
 
     internal void Register(Collider c)
     {
@@ -379,6 +388,8 @@ public sealed class PhysicsWorld
             if (rb.Body != null)
                 ApplyMassAndDamping(rb, rb.Body, dt > 0f ? dt : _lastDt);
         }
+
+        _syncedTransformChanges = _runtime.TransformChanges;
     }
 
     private static void ApplyMoves(Rigidbody rb, RigidBody body, float dt)
