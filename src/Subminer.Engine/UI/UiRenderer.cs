@@ -369,8 +369,8 @@ internal sealed unsafe class UiRenderer
         int lines = TextLayout.CountLines(s, text.Bold, wrap, out _);
         float lineStep = size * (1f + text.LineSpacing);
         float blockH = lines * size + (lines - 1) * size * text.LineSpacing;
-        float ay = AlignY(text.Alignment);
-        float ax = AlignX(text.Alignment);
+        float ay = LayoutGroup.AlignY(text.Alignment);
+        float ax = LayoutGroup.AlignX(text.Alignment);
         float y = r.Y + (r.Height - blockH) * ay;
         int start = 0;
         while (start <= s.Length)
@@ -391,18 +391,4 @@ internal sealed unsafe class UiRenderer
             start = next;
         }
     }
-
-    private static float AlignX(TextAnchor a) => a switch
-    {
-        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => 0.5f,
-        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f,
-        _ => 0f,
-    };
-
-    private static float AlignY(TextAnchor a) => a switch
-    {
-        TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => 0.5f,
-        TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f,
-        _ => 0f,
-    };
 }
