@@ -68,6 +68,7 @@ internal static class SimBench
         int gen0 = GC.CollectionCount(0);
         long allocated0 = GC.GetAllocatedBytesForCurrentThread();
         long worst = 0;
+        int allocatingFrames = 0;
         for (int i = 0; i < frames; i++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -77,6 +78,8 @@ internal static class SimBench
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             frameMs[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             worst = Math.Max(worst, a1 - a0);
+            if (a1 != a0)
+                allocatingFrames++;
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocated0;
@@ -94,6 +97,7 @@ internal static class SimBench
         Log.Info(string.Create(inv, $"physics_ms_per_step: {physicsMs:F3}"));
         Log.Info(string.Create(inv, $"alloc_bytes_per_frame: {allocated / (double)frames:F1}"));
         Log.Info(string.Create(inv, $"alloc_bytes_worst_frame: {worst}"));
+        Log.Info(string.Create(inv, $"allocating_frames: {allocatingFrames}"));
         Log.Info(string.Create(inv, $"gen0_collections: {collections}"));
         return s.Healthy(out string problem) ? 0 : Fail(problem);
     }
