@@ -69,11 +69,10 @@ internal sealed class GameSession : IDisposable
 
     public static void ResetStatics()
     {
-        GlobalData.ResetAll();
+        Services.ServicesScene.ResetStatics();
         Controller.Forget();
         StoreManager.instance = null;
         TimeManager.Instance = null;
-        SoundManager.Instance = null;
         GamePlayUI.instance = null;
         Navigation.Instance = null;
         PlayerController.isContainerFull = false;

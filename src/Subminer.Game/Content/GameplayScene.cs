@@ -69,6 +69,8 @@ public static class GameplayScene
 
         GameObject soundObject = new(runtime, "Sound Manager");
         SoundContent.Build(soundObject);
+        Make<AnalyticsService>("Analytics");
+        Make<AdService>("Ads");
 
         UIController ui = Make<UIController>("UI Controller");
         registry.uiController = ui;
@@ -163,7 +165,11 @@ public static class GameplayScene
     }
 
     /// <summary>Effects that ride on the camera itself (the shake of heavy hits) are added to this object.</summary>
-    public static void AttachCameraEffects(GameObject cameraObject) => ArgumentNullException.ThrowIfNull(cameraObject);
+    public static void AttachCameraEffects(GameObject cameraObject)
+    {
+        ArgumentNullException.ThrowIfNull(cameraObject);
+        cameraObject.AddComponent<Subminer.Game.Util.CameraShake>();
+    }
 
     private static T Make<T>(string name) where T : Behaviour, new()
     {
