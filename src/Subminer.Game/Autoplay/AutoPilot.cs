@@ -436,7 +436,7 @@ public sealed class AutoPilot : Behaviour
 
     private static GameObject? MapPanel()
     {
-        GameObject? map = PlayerController.StationFeedback.HudField<GameObject>("MapUI");
+        GameObject? map = IsAlive(GamePlayUI.instance) ? GamePlayUI.instance!.MapUI : null;
         return map != null && map.ActiveInHierarchy ? map : null;
     }
 

@@ -262,7 +262,8 @@ public sealed partial class PlayerController
         if (indicatorTarget.GameObject.Name != station.GameObject.Name)
             return;
         isIndicatorActivated = false;
-        StationFeedback.Hud("IndicatorShow", false, 0f);
+        if (IsAlive(GamePlayUI.instance))
+            GamePlayUI.instance!.IndicatorShow(false);
     }
 
     /// <summary>Glides onto the station's parking spot, hands the camera to its camera point and opens its screen.</summary>
@@ -361,20 +362,15 @@ public sealed partial class PlayerController
         Controller.self?.cameraController?.MoveCametaTo(position, euler, seconds, false);
     }
 
-    /// <summary>
-    /// Feedback calls into the sound manager, the HUD and the camera rig, looked up by the names those
-    /// parts give them so a missing screen or sound never stops a station from working.
-    /// </summary>
     internal enum HapticPulse
     {
         Medium,
         Heavy,
     }
 
+    /// <summary>The sounds and pulses of the stations; a scene without a sound manager stays silent.</summary>
     internal static class StationFeedback
     {
-        private static readonly HashSet<string> s_warned = new();
-
         /// <summary>Plays the sound manager's source of this name.</summary>
         public static void Sound(string name)
         {
@@ -393,104 +389,6 @@ public sealed partial class PlayerController
                 sm!.HapticHeavy();
             else
                 sm!.HapticMedium();
-        }
-
-        /// <summary>Calls an operation of the HUD, if there is one.</summary>
-        public static bool Hud(string method, params object?[] args)
-        {
-            GamePlayUI? hud = GamePlayUI.instance;
-            return IsAlive(hud) && Call(hud, method, args);
-        }
-
-        /// <summary>A scene object field of the HUD (alerts, labels), or null.</summary>
-        public static T? HudField<T>(string name) where T : class
-        {
-            GamePlayUI? hud = GamePlayUI.instance;
-            return IsAlive(hud) ? Field(hud, name) as T : null;
-        }
-
-        public static object? Field(object? target, string name)
-        {
-            if (target == null)
-                return null;
-            Type t = target.GetType();
-            System.Reflection.FieldInfo? f = t.GetField(name);
-            if (f != null)
-                return f.GetValue(target);
-            System.Reflection.PropertyInfo? p = t.GetProperty(name);
-            return p?.GetValue(target);
-        }
-
-        /// <summary>Writes a public field by name; false when there is none.</summary>
-        public static bool SetField(object? target, string name, object? value)
-        {
-            System.Reflection.FieldInfo? f = target?.GetType().GetField(name);
-            if (f == null)
-                return false;
-            f.SetValue(target, value);
-            return true;
-        }
-
-        /// <summary>Calls a public method by name, filling optional parameters with their defaults.</summary>
-        public static bool Call(object? target, string method, params object?[] args)
-        {
-            if (target == null)
-                return false;
-            foreach (System.Reflection.MethodInfo m in target.GetType().GetMethods())
-            {
-                if (m.Name != method)
-                    continue;
-                System.Reflection.ParameterInfo[] ps = m.GetParameters();
-                if (ps.Length < args.Length)
-                    continue;
-                bool fits = true;
-                var full = new object?[ps.Length];
-                for (int i = 0; i < ps.Length && fits; i++)
-                {
-                    if (i < args.Length)
-                    {
-                        object? a = args[i];
-                        if (a != null && !ps[i].ParameterType.IsInstanceOfType(a))
-                        {
-                            try
-                            {
-                                a = Convert.ChangeType(a, ps[i].ParameterType, System.Globalization.CultureInfo.InvariantCulture);
-                            }
-                            catch (Exception e) when (e is InvalidCastException or FormatException)
-                            {
-                                fits = false;
-                            }
-                        }
-
-                        full[i] = a;
-                    }
-                    else if (ps[i].HasDefaultValue)
-                    {
-                        full[i] = ps[i].DefaultValue;
-                    }
-                    else
-                    {
-                        fits = false;
-                    }
-                }
-
-                if (!fits)
-                    continue;
-                try
-                {
-                    m.Invoke(target, full);
-                }
-                catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
-                {
-                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-                }
-
-                return true;
-            }
-
-            if (s_warned.Add(target.GetType().Name + "." + method))
-                Log.Warn($"{target.GetType().Name} has no {method} yet; the station goes on without it.");
-            return false;
         }
     }
 }

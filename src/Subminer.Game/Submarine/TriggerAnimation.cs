@@ -13,14 +13,14 @@ public sealed class TriggerAnimation : Behaviour
             StoreManager.instance.SetCoin(coins);
         else
             Prefs.SetInt(PrefKeys.COIN, Prefs.GetInt(PrefKeys.COIN) + coins);
-        PlayerController.StationFeedback.Hud("UpdateCoinUI");
+        if (IsAlive(GamePlayUI.instance))
+            GamePlayUI.instance!.UpdateCoinUI();
     }
 
     public void ResetLevelText()
     {
-        object? label = PlayerController.StationFeedback.Field(GamePlayUI.instance, "levelText");
-        if (label is Subminer.Engine.UI.Text text)
-            text.Value = "";
+        if (IsAlive(GamePlayUI.instance) && GamePlayUI.instance!.levelText != null)
+            GamePlayUI.instance.levelText.Value = "";
     }
 
     public void UnlockNewLevelNow() => PlayerController.StationFeedback.Sound("unlockLevel");

@@ -69,7 +69,7 @@ public sealed class TriggerChecker : Behaviour
                     return;
                 if (pc.isStoreLocked)
                 {
-                    Locked(ui, "alert_StoreLocked");
+                    Locked(ui, GamePlayUI.instance?.alert_StoreLocked);
                     return;
                 }
 
@@ -80,7 +80,7 @@ public sealed class TriggerChecker : Behaviour
                     return;
                 if (pc.isPartsPointLocked)
                 {
-                    Locked(ui, "alert_PartsPointLocked");
+                    Locked(ui, GamePlayUI.instance?.alert_PartsPointLocked);
                     return;
                 }
 
@@ -93,7 +93,8 @@ public sealed class TriggerChecker : Behaviour
                 ui.VirtualJoyStick(false);
                 int current = Controller.self?.levelController?.GetCurrentLevelIndex() ?? Prefs.GetInt(PrefKeys.LEVEL_KEY);
                 int mapLevel = LevelController.isNewLevelUnlocked ? LevelController.unlockedLevel : current;
-                PlayerController.StationFeedback.Hud("LoadMap", mapLevel, true);
+                if (IsAlive(GamePlayUI.instance))
+                    GamePlayUI.instance!.LoadMap(mapLevel, true);
                 CheckAndStopSelling();
                 pc.ClearIndicatorFor(pc.travelPoint);
                 pc.travelPointIndicator?.SetActive(false);
@@ -147,10 +148,10 @@ public sealed class TriggerChecker : Behaviour
         PlayerController.StationFeedback.Haptic(PlayerController.HapticPulse.Heavy);
     }
 
-    private static void Locked(UIController ui, string alertField)
+    private static void Locked(UIController ui, GameObject? alert)
     {
         ui.VirtualJoyStick(false);
-        PlayerController.StationFeedback.HudField<GameObject>(alertField)?.SetActive(true);
+        alert?.SetActive(true);
         PlayerController.StationFeedback.Sound("warning");
         PlayerController.StationFeedback.Haptic(PlayerController.HapticPulse.Medium);
     }
