@@ -8,7 +8,9 @@ switch (which)
 {
     case "draw":
         return DrawBench.Run(rest);
+    case "mining":
+        return MiningBench.Run(rest);
     default:
-        Log.Error($"Unknown benchmark '{which}'. Benchmarks: draw [cubes=2000] [seconds=5] [--distinct]");
+        Log.Error($"Unknown benchmark '{which}'. Benchmarks: draw [cubes=2000] [seconds=5] [--distinct]; mining [--screenshot PATH] [seconds]");
         return 2;
 }
