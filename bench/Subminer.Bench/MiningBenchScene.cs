@@ -123,7 +123,7 @@ internal sealed class MiningBenchScene
     {
         Vector3 at = Submarine.Transform.Position;
         Vector3 back = -Submarine.Transform.Forward;
-        CameraRig.Position = at + back * 3.6f + new Vector3(0f, 4.2f, 0f);
+        CameraRig.Position = at + back * 4.5f + new Vector3(0f, 5.2f, 0f);
         CameraRig.LookAt(at + Submarine.Transform.Forward * 1.2f);
     }
 

@@ -188,7 +188,7 @@ public static class MiningContent
             explosion.AddComponent(burst);
             explosion.SetActive(false);
             Color hull = MiningLook.MissileColor(model);
-            var trail = new TrailRenderer { Time = 0.3f, Width = 0.05f, Color = Color.Lerp(hull, Color.White, 0.6f).WithAlpha(0.7f), MinVertexDistance = 0.05f, Enabled = false };
+            var trail = new TrailRenderer { Time = 0.35f, Width = 0.08f, Color = Color.Lerp(hull, Color.White, 0.6f).WithAlpha(0.7f), MinVertexDistance = 0.05f, Enabled = false };
             go.AddComponent(trail);
             go.AddComponent(new ProjectileView
             {

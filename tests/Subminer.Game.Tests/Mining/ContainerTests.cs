@@ -39,7 +39,7 @@ public sealed class ContainerTests
         Assert.Equal("Brick_1200", view.bricks[1199].Name);
         // Brick 57: level 2, row 1, column 2 -> offset (0, 2.5, -1) before the container's scale.
         Assert.Equal(new Vector3(0f, 2.5f, -1f), view.bricks[57].Transform.LocalPosition);
-        Assert.Equal(new Vector3(0.16f), view.containerView.bricksContainer!.LocalScale);
+        Assert.Equal(new Vector3(view.containerView.scale), view.containerView.bricksContainer!.LocalScale);
     }
 
     [Fact]

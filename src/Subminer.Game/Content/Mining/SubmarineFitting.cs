@@ -13,6 +13,8 @@ public static class SubmarineFitting
     /// <summary>How far above the sea floor the drawn cone floats, so it does not flicker into the sand.</summary>
     public const float ConeLift = 0.03f;
 
+    public const float BrickScale = 0.08f;
+
     public static void Attach(GameObject submarine)
     {
         ArgumentNullException.ThrowIfNull(submarine);
@@ -61,6 +63,8 @@ public static class SubmarineFitting
             brickSample = BrickTemplate,
             bricksContainer = bricks.Transform,
             bricksCover = cover,
+            // A stack as wide as the hull: five bricks of 0.08 sit on a submarine about one unit long.
+            scale = BrickScale,
         });
 
         GameObject dumping = GameObject.Create("Dumping Points", sub);
