@@ -104,6 +104,7 @@ internal sealed class AppRunner
         runtime.State.Register("seconds", () => runtime.Clock.UnscaledTime);
         runtime.State.Register("scene", () => runtime.Scenes.ActiveScene.BuildIndex);
         runtime.State.Register("seed", () => seed);
+        runtime.State.Register("pointerPresses", () => runtime.Input.PressCount);
         GameScenes.Register(runtime, new GameOptions { Autoplay = options.Autoplay, Seed = seed });
         runtime.MakeCurrent();
         runtime.Scenes.LoadImmediately(GameScenes.FirstScene);

@@ -1,4 +1,5 @@
 using Subminer.Engine;
+using Subminer.Engine.Physics;
 using Subminer.Game.Content;
 
 namespace Subminer.Game;
@@ -7,13 +8,21 @@ namespace Subminer.Game;
 public static class GameScenes
 {
     /// <summary>The scene a launch starts in.</summary>
-    public const int FirstScene = 0;
+    public const int FirstScene = GameplayScene.BuildIndex;
 
     public static void Register(Runtime runtime, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
-        runtime.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, scene => DemoScene.Build(runtime, options));
-        runtime.Scenes.Register(DemoScene.SecondBuildIndex, DemoScene.SecondName, scene => DemoScene.BuildSecond(runtime));
+        DefineLayers();
+        runtime.Scenes.Register(GameplayScene.BuildIndex, GameplayScene.Name, _ => GameplayScene.Build(runtime, options));
+        runtime.Scenes.Register(RoomScene.BuildIndex, RoomScene.Name, _ => RoomScene.Build(runtime));
+    }
+
+    /// <summary>Names the layers trigger, detection and hit code look up; some numbers are written directly by code.</summary>
+    public static void DefineLayers()
+    {
+        for (int i = 0; i < GameLayers.Table.Length; i++)
+            Layers.Define(GameLayers.Table[i].Layer, GameLayers.Table[i].Name);
     }
 }

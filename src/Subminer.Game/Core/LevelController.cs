@@ -46,7 +46,7 @@ public sealed class LevelController : Behaviour
         isLevelCompleted = false;
         isNewLevelUnlocked = false;
         unlockedLevel = -1;
-        if (!Prefs.HasKey(PrefKeys.OBJECTS_IN_CONTAINER))
+        if (!Prefs.HasInt(PrefKeys.OBJECTS_IN_CONTAINER))
             Prefs.SetInt(PrefKeys.OBJECTS_IN_CONTAINER, 0);
         InitializeLevelPlayed();
     }
@@ -102,7 +102,7 @@ public sealed class LevelController : Behaviour
     public int GetLevelLoopCount(int indx)
     {
         string key = PrefKeys.LevelPlayed(indx);
-        if (!Prefs.HasKey(key))
+        if (!Prefs.HasInt(key))
             Prefs.SetInt(key, 0);
         return Prefs.GetInt(key);
     }
@@ -114,7 +114,7 @@ public sealed class LevelController : Behaviour
         for (int i = 0; i < levelDetails.Count; i++)
         {
             string key = PrefKeys.LevelPlayed(i);
-            if (!Prefs.HasKey(key))
+            if (!Prefs.HasInt(key))
                 Prefs.SetInt(key, 0);
         }
     }

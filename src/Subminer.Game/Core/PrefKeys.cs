@@ -32,6 +32,36 @@ public static class PrefKeys
     public const string best_score_key = "best_score_key";
     public const string FirstTime = "FirstTime";
 
+    /// <summary>Fixed keys, in the order the store's table lists them.</summary>
+    public static readonly string[] Fixed =
+    {
+        LEVEL_KEY, OBJECTS_IN_CONTAINER, COIN, SubmarineSpeed, ContainerCapacity, MissilePower, initAsset,
+        isStoreLocked, isPartsPointLocked, SELLING_POINT_INDICATOR_IS_SHOWN, UPGRADE_POINT_INDICATOR_IS_SHOWN,
+        PARTS_POINT_INDICATOR_IS_SHOWN, STORE_POINT_INDICATOR_IS_SHOWN, TUTORIAL, isSound, isMusic, isVibration,
+        VIRTUAL_CURRENCY, LAST_SELECTED_SKIN_INDEX, LAST_SELECTED_SKIN, PLAYER_CHARACTER_KEY, FIRST_TIME_OFFER,
+        DAILY_OFFER_TIME, DAILY_RATE_TIME, incentive_is_liked, CS_IS_LOGGED_IN, best_score_key, FirstTime,
+    };
+
+    /// <summary>
+    /// Every key the game names for a game of <paramref name="levelCount"/> levels: the fixed keys, the
+    /// three selections and, per level, its run count, star count and unlock flag.
+    /// </summary>
+    public static List<string> Known(int levelCount)
+    {
+        var keys = new List<string>(Fixed);
+        keys.Add(Select(ProductType.Submarine));
+        keys.Add(Select(ProductType.Missile));
+        keys.Add(Select(ProductType.Propeller));
+        for (int i = 0; i < levelCount; i++)
+        {
+            keys.Add(LevelPlayed(i));
+            keys.Add(Upgrade(UpgradeType.Level_Star, i));
+            keys.Add(Upgrade(UpgradeType.Level_Status, i));
+        }
+
+        return keys;
+    }
+
     public static string LevelPlayed(int index) => "Level " + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static string Purchased(string productId) => "purchased_" + productId;

@@ -12,6 +12,34 @@ public static class Prefs
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
+    /// <summary>
+    /// Whether <paramref name="key"/> holds an int. A value of another kind (an edited or foreign
+    /// store) counts as missing; the store logs the key once, so the fault is visible without a flood.
+    /// </summary>
+    public static bool HasInt(string key) => HasKind(key, PreferenceKind.Int);
+
+    public static bool HasFloat(string key) => HasKind(key, PreferenceKind.Float);
+
+    public static bool HasString(string key) => HasKind(key, PreferenceKind.String);
+
+    private static bool HasKind(string key, PreferenceKind kind)
+    {
+        PreferenceKind? stored = Store.KindOf(key);
+        if (stored == null)
+            return false;
+        if (stored == kind)
+            return true;
+        // A typed read of the wrong kind writes the store's one warning for this key.
+        switch (kind)
+        {
+            case PreferenceKind.Int: Store.GetInt(key); break;
+            case PreferenceKind.Float: Store.GetFloat(key); break;
+            default: Store.GetString(key); break;
+        }
+
+        return false;
+    }
+
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);

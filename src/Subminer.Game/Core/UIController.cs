@@ -56,6 +56,8 @@ public sealed class UIController : Behaviour
         store?.SetActive(false);
         parts?.SetActive(false);
         upgradeStore?.SetActive(true);
+        // The upgrade screen is opened while parking; the stick must stay gone even if something re-showed it.
+        virtualJoyStick?.SetActive(false);
     }
 
     public void ShowGameOverUI()

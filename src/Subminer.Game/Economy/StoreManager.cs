@@ -116,7 +116,7 @@ public sealed class StoreManager : Behaviour
 
     public bool isPurchased(Product product) => isPurchased(product.id);
 
-    public bool isPurchased(string id) => Prefs.HasKey(PrefKeys.Purchased(id)) && Prefs.GetInt(PrefKeys.Purchased(id)) == 1;
+    public bool isPurchased(string id) => Prefs.HasInt(PrefKeys.Purchased(id)) && Prefs.GetInt(PrefKeys.Purchased(id)) == 1;
 
     /// <summary>Marks a model owned for free (badge rewards).</summary>
     public void GiveProdect(Product product) => Prefs.SetInt(PrefKeys.Purchased(product.id), 1);

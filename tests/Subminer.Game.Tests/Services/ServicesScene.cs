@@ -1,0 +1,76 @@
+using Subminer.Engine;
+using Subminer.Engine.Hosting;
+using Subminer.Engine.Scenes;
+using Subminer.Engine.Storage;
+using Subminer.Game.Content;
+using Subminer.Game.Core;
+using Subminer.Game.Platform;
+using Subminer.Game.Services;
+using Subminer.Game.Util;
+
+namespace Subminer.Game.Tests.Services;
+
+/// <summary>
+/// A small scene with what the services need: the sound manager as the gameplay scene builds it,
+/// a camera rig whose camera carries the shake, and a runner to start timed routines on.
+/// Every process-wide switch and record is reset first, so each test starts as a fresh launch.
+/// </summary>
+internal sealed class ServicesScene : IDisposable
+{
+    public ServicesScene(PreferenceStore? store = null)
+    {
+        ResetStatics();
+        Host = new HeadlessHost(store ?? PreferenceStore.InMemory(), seed: 1);
+        Host.Runtime.RethrowExceptions = true;
+        Host.Runtime.Scenes.Register(0, "Services", _ => Build());
+        Host.Load(0);
+        Host.RunFrames(1);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public SoundManager Sound { get; private set; } = null!;
+
+    public GameObject Rig { get; private set; } = null!;
+
+    public GameObject Camera { get; private set; } = null!;
+
+    public RoutineRunner Runner { get; private set; } = null!;
+
+    public static void ResetStatics()
+    {
+        GlobalData.ResetAll();
+        SoundManager.ResetStatics();
+        UISound.Instance = null;
+        AnalyticsService.ResetStatics();
+        AdService.ResetStatics();
+        Haptics.Reset();
+        AnalyticsLog.Clear();
+        SocialNetworkSdk.Reset();
+        MobileAnalyticsSdk.Reset();
+        DeviceNetwork.Override = null;
+        DeviceClock.Override = null;
+    }
+
+    /// <summary>Loads the scene again on the same store, as the next run (or launch) would.</summary>
+    public void Reload()
+    {
+        SoundManager.ResetStatics();
+        Host.Load(0);
+        Host.RunFrames(1);
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    private void Build()
+    {
+        var sounds = GameObject.Create("SoundManager");
+        Sound = SoundContent.Build(sounds);
+        Rig = GameObject.Create("CameraRig", null, new System.Numerics.Vector3(0f, 12f, -10f));
+        Camera = GameObject.Create("Main Camera", Rig.Transform);
+        Camera.AddComponent<CameraShake>();
+        Runner = GameObject.Create("Runner").AddComponent<RoutineRunner>();
+    }
+}
