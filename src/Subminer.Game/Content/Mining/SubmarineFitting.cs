@@ -40,9 +40,8 @@ public static class SubmarineFitting
 
         GameObject fovObject = GameObject.Create("Field Of View", sub);
         GameObject coneObject = GameObject.Create("View Cone", fovObject.Transform);
-        // The cone is drawn on the sea floor, under the submarine, whatever height it cruises at.
-        float height = sub.Position.Y > ConeLift ? sub.Position.Y - ConeLift : 0f;
-        coneObject.Transform.LocalPosition = new Vector3(0f, -height, 0f);
+        // The cone is drawn on the sea floor (y = 0), a hair above the sand, whatever height the submarine cruises at.
+        coneObject.Transform.LocalPosition = new Vector3(0f, ConeLift - sub.Position.Y, 0f);
         MeshRenderer cone = coneObject.AddComponent(new MeshRenderer { Material = MiningLook.ConeMaterial });
         int obstacle = 1 << CONSTANT.OBSTACLE_LAYER;
         FieldOfView fov = fovObject.AddComponent(new FieldOfView
