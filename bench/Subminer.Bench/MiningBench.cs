@@ -87,6 +87,19 @@ internal static class MiningBench
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"frame_ms_p95: {times[frames * 95 / 100]:F4}"));
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"physics_ms_per_step: {timer.MsPerStep:F4}"));
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"alloc_bytes_per_frame: {allocated / frames}"));
+
+        // The spikes in the tail are the detection passes: time one on its own.
+        var fov = scene.View.fieldOfView!;
+        host.Runtime.MakeCurrent();
+        long p0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < 20; i++)
+            fov.DrawFieldOfView();
+        long p1 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < 20; i++)
+            fov.FindVisibleTargets();
+        long p2 = Stopwatch.GetTimestamp();
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"cone_draw_ms: {(p1 - p0) * 1000.0 / Stopwatch.Frequency / 20:F4}"));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"detection_sort_ms: {(p2 - p1) * 1000.0 / Stopwatch.Frequency / 20:F4}"));
         return 0;
     }
 

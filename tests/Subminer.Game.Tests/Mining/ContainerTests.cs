@@ -215,4 +215,29 @@ public sealed class ContainerTests
         Assert.Equal(y, p.Y, 5);
         Assert.Equal(-4f * tc, p.Z, 5);
     }
+
+    [Fact]
+    public void The_stand_alone_stack_builds_a_brick_a_frame_and_closes_with_its_box()
+    {
+        using var w = MiningWorld.Create(submarine: false);
+        GameObject holder = GameObject.Create("Stack");
+        GameObject box = GameObject.Create("Box", holder.Transform);
+        MeshGenerator stack = holder.AddComponent(new MeshGenerator
+        {
+            brickSample = Subminer.Game.Content.Mining.SubmarineFitting.BrickTemplate,
+            bricksCover = box,
+            totalObjects = 25,
+        });
+        w.Host.RunFrames(10);
+        Assert.InRange(stack.bricks.Count, 8, 11);
+        Assert.True(stack.bricks[0].ActiveSelf);
+
+        w.Host.RunFrames(60);
+        // 25 pieces fill one level; one more whole level is built, 50 bricks, then the box over both.
+        Assert.Equal(50, stack.bricks.Count);
+        Assert.Equal(ContainerView.CoverCorners(5, 2), stack.selectedPoints);
+        Mesh cover = box.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.Equal("BOX", cover.Name);
+        Assert.Equal(new Vector3(1.35f, 1.02f, 1.35f), box.Transform.LocalScale);
+    }
 }
