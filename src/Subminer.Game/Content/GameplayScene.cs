@@ -18,7 +18,7 @@ public static class GameplayScene
     public static readonly Vector3 EnvironmentStart = LevelController.LevelSpawnPosition;
 
     /// <summary>The rig keeps the camera this far from the submarine, looking down at <see cref="CameraTilt"/> degrees.</summary>
-    public const float CameraDistance = 15f;
+    public const float CameraDistance = 11f;
     public const float CameraTilt = 45f;
 
     /// <summary>The stations, by layer name, on a ring round the level, each facing the centre.</summary>
@@ -69,6 +69,8 @@ public static class GameplayScene
 
         GameObject soundObject = new(runtime, "Sound Manager");
         SoundContent.Build(soundObject);
+        Make<AnalyticsService>("Analytics");
+        Make<AdService>("Ads");
 
         UIController ui = Make<UIController>("UI Controller");
         registry.uiController = ui;
@@ -122,7 +124,7 @@ public static class GameplayScene
     private static void SetUpLook(RenderSettings look)
     {
         look.FogColor = new Color(0.09f, 0.38f, 0.46f);
-        look.FogDensity = 0.028f;
+        look.FogDensity = 0.035f;
         look.AmbientColor = new Color(0.4f, 0.47f, 0.52f);
         look.LightColor = new Color(1f, 0.93f, 0.8f);
         look.LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
@@ -147,7 +149,7 @@ public static class GameplayScene
         effector.Transform.LocalRotation = Quat.Euler(CameraTilt, 0f, 0f);
         GameObject cameraObject = GameObject.Create("Main Camera", effector.Transform, new Vector3(0f, 0f, -CameraDistance));
         Camera camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
+        camera.FieldOfView = 60f;
         camera.Near = 0.5f;
         camera.Far = 200f;
         camera.BackgroundColor = runtime.RenderSettings.FogColor;
@@ -160,7 +162,11 @@ public static class GameplayScene
     }
 
     /// <summary>Effects that ride on the camera itself (the shake of heavy hits) are added to this object.</summary>
-    public static void AttachCameraEffects(GameObject cameraObject) => ArgumentNullException.ThrowIfNull(cameraObject);
+    public static void AttachCameraEffects(GameObject cameraObject)
+    {
+        ArgumentNullException.ThrowIfNull(cameraObject);
+        cameraObject.AddComponent<Subminer.Game.Util.CameraShake>();
+    }
 
     private static T Make<T>(string name) where T : Behaviour, new()
     {

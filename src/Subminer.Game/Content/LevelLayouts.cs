@@ -30,12 +30,12 @@ public static class LevelLayouts
         var points = new List<Vector3>(target);
         switch (level)
         {
-            case 0: Rings(points, rng, new[] { (3.4f, 12), (5.9f, 14), (8.4f, 14) }); break;
+            case 0: Rings(points, rng, new[] { (3.4f, 12), (5.9f, 12), (8.4f, 16) }, 0.01f); break;
             case 1: Spiral(points, target, 0f); break;
             case 2: Clusters(points, rng, 8, 10, 6.2f); break;
             case 3: Grid(points, rng, 1.55f); break;
             case 4: Spokes(points, rng, 7); break;
-            case 5: Rings(points, rng, new[] { (3.2f, 12), (4.6f, 17), (6.0f, 23), (7.4f, 28), (8.8f, 33) }); break;
+            case 5: Rings(points, rng, new[] { (3.2f, 12), (4.6f, 17), (6.0f, 23), (7.4f, 28), (8.8f, 33) }, 0.05f); break;
             case 6: Clusters(points, rng, 10, 12, 6.4f); break;
             default: Spiral(points, target, 0.5f); break;
         }
@@ -71,7 +71,7 @@ public static class LevelLayouts
     }
 
     /// <summary>Rings with each ring turned half a step against the last, so every heading from the centre meets a rock.</summary>
-    private static void Rings(List<Vector3> points, Rng rng, (float Radius, int Count)[] rings)
+    private static void Rings(List<Vector3> points, Rng rng, (float Radius, int Count)[] rings, float angularJitter)
     {
         for (int r = 0; r < rings.Length; r++)
         {
@@ -79,7 +79,7 @@ public static class LevelLayouts
             float offset = r % 2 == 0 ? 0f : MathF.PI / count;
             for (int i = 0; i < count; i++)
             {
-                float a = offset + MathF.Tau * i / count + rng.Range(-0.05f, 0.05f);
+                float a = offset + MathF.Tau * i / count + rng.Range(-angularJitter, angularJitter);
                 float rr = radius + rng.Range(-0.15f, 0.15f);
                 TryAdd(points, new Vector3(MathF.Sin(a) * rr, 0f, MathF.Cos(a) * rr));
             }

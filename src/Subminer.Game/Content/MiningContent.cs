@@ -187,6 +187,9 @@ public static class MiningContent
         pool.templates = templates;
     }
 
+    /// <summary>The layer of the solid sea bed under the sand that fragments land on.</summary>
+    public const int SeaBedLayer = 24;
+
     /// <summary>Radius of the walls put round a level whose scene built none: outside the station ring.</summary>
     public const float DefaultBoundsRadius = 15f;
 
@@ -340,9 +343,13 @@ public static class MiningContent
         GameObject lid = GameObject.Create("Lid", walls.Transform, new Vector3(0f, height - 0.5f, 0f));
         lid.Layer = CONSTANT.OBSTACLE_LAYER;
         lid.AddComponent(new BoxCollider { Size = new Vector3(span, 1f, span) });
+        // The bed is for what falls: the submarine glides just above the sand and must not drag on it.
         GameObject floor = GameObject.Create("Sea Bed", walls.Transform, new Vector3(0f, -0.5f, 0f));
-        floor.Layer = CONSTANT.PLATFORM_LAYER;
+        floor.Layer = SeaBedLayer;
         floor.AddComponent(new BoxCollider { Size = new Vector3(span, 1f, span) });
+        PhysicsWorld world = levelRoot.Runtime.Physics;
+        world.SetCollision(SeaBedLayer, CONSTANT.PLAYER_LAYER, false);
+        world.SetCollision(SeaBedLayer, GameLayers.ProjectileLayer, false);
     }
 
     /// <summary>Gives the submarine its turrets' weapons, detection and the brick container.</summary>

@@ -65,20 +65,20 @@ public static class ProductCatalog
         var map = new Dictionary<string, Prefab>(StringComparer.Ordinal);
         foreach (var p in s_propellers)
         {
-            var spec = p;
-            map[p.Id] = new Prefab(SubmarineModel.PropellerName, root => SubmarineModel.BuildPropeller(root, spec.Blades, spec.Color, spec.Length));
+            var entry = p;
+            map[p.Id] = new Prefab(SubmarineModel.PropellerName, root => SubmarineModel.BuildPropeller(root, entry.Blades, entry.Color, entry.Length));
         }
 
         foreach (var m in s_missiles)
         {
-            var spec = m;
-            map[m.Id] = new Prefab("Missile " + m.Id, root => SubmarineModel.BuildMissile(root, spec.Nose, spec.Length));
+            var entry = m;
+            map[m.Id] = new Prefab("Missile " + m.Id, root => SubmarineModel.BuildMissile(root, entry.Nose, entry.Length));
         }
 
         foreach (var s in s_submarines)
         {
-            var spec = s;
-            map[s.Id] = new Prefab("Submarine", root => BuildSubmarine(root, spec.Id, spec.Hull));
+            var entry = s;
+            map[s.Id] = new Prefab("Submarine", root => BuildSubmarine(root, entry.Id, entry.Hull));
         }
 
         return map;

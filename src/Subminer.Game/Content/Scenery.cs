@@ -18,7 +18,7 @@ public static class Scenery
     public const float SlideDistance = 50f;
 
     public static readonly Color Sand = new(0.86f, 0.76f, 0.55f);
-    public static readonly Color SandLine = new(0.78f, 0.68f, 0.49f);
+    public static readonly Color SandLine = new(0.81f, 0.71f, 0.51f);
 
     private static readonly Material s_floor = new(Color.White) { Name = "Sand" };
     private static readonly Material s_decor = new(Color.White) { Name = "Decor" };
@@ -87,7 +87,7 @@ public static class Scenery
         var b = new MeshBuilder();
         float h = FloorHalfSize;
         b.AddQuad(new Vector3(-h, 0f, -h), new Vector3(-h, 0f, h), new Vector3(h, 0f, h), new Vector3(h, 0f, -h), Sand);
-        const float line = 0.035f;
+        const float line = 0.022f;
         const float lift = 0.004f;
         int n = (int)(h / TileSize);
         for (int i = -n; i <= n; i++)

@@ -20,6 +20,9 @@ public sealed class Controller : Behaviour
     /// <summary>The live registry, or null between scenes.</summary>
     public static Controller? self => IsAlive(s_self) ? s_self : null;
 
+    /// <summary>Forgets the registry, as a fresh process would; for hosts that run several games in one process.</summary>
+    internal static void Forget() => s_self = null;
+
     protected override void Awake()
     {
         if (!IsAlive(s_self))

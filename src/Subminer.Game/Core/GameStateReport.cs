@@ -9,7 +9,7 @@ public sealed class GameStateReport : Behaviour
     /// <summary>Bricks the container shows; the container's view answers it once it exists, 0 until then.</summary>
     public static Func<int> bricksShown = static () => 0;
 
-    private static readonly string[] s_names = { "flags", "prefs", "submarine", "level", "container", "screens", "coins" };
+    private static readonly string[] s_names = { "flags", "prefs", "submarine", "level", "container", "screens", "coins", "pointerPresses" };
     private Func<object?>[]? _providers;
 
     protected override void Awake()
@@ -25,6 +25,7 @@ public sealed class GameStateReport : Behaviour
             () => In(runtime, ContainerState),
             () => In(runtime, static () => Controller.self?.uiController?.ActiveScreens()),
             () => In(runtime, static () => Prefs.GetInt(PrefKeys.COIN)),
+            () => runtime.Input.PressCount,
         };
         for (int i = 0; i < s_names.Length; i++)
             Runtime.State.Register(s_names[i], _providers[i]);

@@ -1,55 +1,739 @@
+using System.Globalization;
+using Subminer.Engine.Animation;
+using Subminer.Engine.Tweening;
+using Subminer.Engine.UI;
+
 namespace Subminer.Game.Interface;
 
-/// <summary>The gameplay HUD.</summary>
+/// <summary>
+/// The heads-up display of a run: container and level bars, coins, level label, guidance
+/// arrow, the level map, the reward messages and the booster alerts. It also grants the
+/// level's three badges, saved per level through the wallet so each is earned once.
+/// </summary>
 public sealed class GamePlayUI : Behaviour
 {
+    public const int FirstBadgeMark = 3;
+    public const int SecondBadgeMark = 4;
+    public const int ThirdBadgeMark = 5;
+    public const float MagnetSecondsPerPickup = 30f;
+    public const int MagnetLayer = 22;
+    public const int DynamiteLayer = 23;
+
+    /// <summary>How many recent messages <see cref="messageLog"/> keeps.</summary>
+    public const int MessageLogSize = 16;
+
     public static GamePlayUI? instance;
 
-    /// <summary>The booster pickup an alert is open for; empty when no alert is open.</summary>
+    public Slider? objectsInContainer_Slider;
+    public Image? objectsContainerFill;
+    public Text? objectsCountText;
+    public Slider? objectsInLevel_Slider;
+    public List<GameObject> totalCollectedObjPoints = new();
+    public Color activeColor;
+    public Color inactiveColor;
+    public ColorGradient containerGradient = new();
+    public Text? coinText;
+    public Text? levelText;
+    public Animator? healthAnimator;
+    public Animator? coinAnimator;
+    public GameObject? indicator;
+    public int currentLevel;
+    public int maxObjectInContainer;
+    public int maxObjectInLevel;
+    public Image? toggleSound;
+    public Image? toggleVibration;
+    public Image? toggleMusic;
+    public string? On;
+    public string? Off;
+    public Animator? messageAnimator;
+    public Image? rewardedAssetImage;
+    public GameObject? MapUI;
+    public ScrollRect? mapScroller;
+    public List<GameObject> listOfLevelUI = new();
     public GameObject? boosterAlertFor;
+    public GameObject? alert_Magnet;
+    public GameObject? alert_Dynamite;
+    public Button? getMagnetBtn;
+    public Button? closeMagnetBtn;
+    public Button? getDynamiteBtn;
+    public Button? closeDynamiteBtn;
+    public GameObject? tracker_Magnet;
+    public Animator? animaterTracker_Magnet;
+    public Text? timeCount_Magnet;
+    public GameObject? alert_StoreLocked;
+    public GameObject? alert_PartsPointLocked;
+    public Animator? unlockLevelAnimator;
+    public Animator? selectedLevelAnimator;
+    public Transform? contrinerFullPopup;
+
+    /// <summary>Per-setting icon sprites; when unset the shared <see cref="On"/>/<see cref="Off"/> pair is used.</summary>
+    public string? soundOnSprite, soundOffSprite, musicOnSprite, musicOffSprite, vibrationOnSprite, vibrationOffSprite;
+
+    /// <summary>What bounces when the coin count changes (the coin pill); the label itself when unset.</summary>
+    public Transform? coinBounceTarget;
+
+    /// <summary>What bounces when the container count changes.</summary>
+    public Transform? containerBounceTarget;
+
+    /// <summary>
+    /// The arrow circles the submarine at this distance (canvas units) around <see cref="indicatorCentre"/>,
+    /// so its place on the ring shows the bearing as well as its turn; 0 leaves it where the scene put it.
+    /// </summary>
+    public float indicatorOrbitRadius;
+    public Vector2 indicatorCentre;
+
+    /// <summary>Spacing along the bearing between the arrow's pieces (its children), so they read as a pointer.</summary>
+    public float indicatorPieceSpacing = 40f;
+
+    /// <summary>Count colours over the bar's fill and over its empty track, so the count stays readable on both.</summary>
+    public Color countOnFillColor = Color.White;
+    public Color countOnTrackColor = Color.White;
+
+    /// <summary>Builds the map card of a level; used on the first frame when the scene left <see cref="listOfLevelUI"/> empty.</summary>
+    public Func<int, GameObject>? levelCardFactory;
+
+    /// <summary>The most recent messages shown, oldest first, for the state dump.</summary>
+    public readonly List<MsgType> messageLog = new();
+
+    private Coroutine? _magnetRoutine;
+    private int _shownMagnetSeconds = int.MinValue;
+    private int _lastCoins = int.MinValue;
+    private int _lastCount = int.MinValue;
+    private int _lastCapacity = int.MinValue;
+    private bool _warnedEmptyLevel;
+    private Func<object?>? _report;
+    private Action? _popupHold;
+    private Action? _popupClose;
+    private Action? _popupHide;
+    private Action<bool>? _storeResult;
+    private bool _lastResult;
 
     protected override void Awake()
     {
         if (!IsAlive(instance))
             instance = this;
+        if (indicator != null && indicator.ActiveSelf)
+            indicator.SetActive(false);
+        getMagnetBtn?.OnClick.AddListener(OnClickGetMagnetBooster);
+        closeMagnetBtn?.OnClick.AddListener(RestoreMagnet);
+        getDynamiteBtn?.OnClick.AddListener(OnClickGetDynamiteBooster);
+        closeDynamiteBtn?.OnClick.AddListener(RestoreDynamite);
+        _popupHold = PopupHold;
+        _popupClose = PopupClose;
+        _popupHide = PopupHide;
+        _storeResult = result => _lastResult = result;
+        _report = Report;
+        Runtime.State.Register("hud", _report);
     }
 
-    public void ShowMessage(MsgType type) => Log.Info("HUD message: " + type);
+    protected override void OnEnable()
+    {
+        // A routine dies with its object's active state; a station screen hides the HUD, so the countdown picks up again here.
+        if (HudLinks.MagnetOn)
+            StartMagnetCountdown();
+    }
 
-    /// <summary>Refreshes the container bar and the level's progress.</summary>
+    protected override void Start()
+    {
+        LevelController? levels = HudLinks.Levels;
+        currentLevel = levels != null ? levels.GetCurrentLevelIndex() : 0;
+        contrinerFullPopup?.GameObject.SetActive(false);
+        maxObjectInLevel = (int)((levels?.availableRocksInLevel ?? 0) * 0.95f);
+        if (levelText != null)
+            levelText.Value = "Level-" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        BuildMapCards(levels);
+        LoadUI();
+        HudLinks.CheckSound();
+        LoadProgressReward(FirstBadgeMark);
+        LoadProgressReward(SecondBadgeMark);
+        LoadProgressReward(ThirdBadgeMark);
+        if (levels != null)
+            levels.lastLevelNumber = currentLevel;
+        int number = currentLevel + 1;
+        HudLinks.ReportLevelStart(number, "level " + number.ToString(CultureInfo.InvariantCulture), levels?.GetLevelLoopCount(currentLevel) ?? 0);
+        UISound.UpdateSoundIcon(SoundManager.isSound);
+        // The HUD's own switches show the stored settings from the start, not only after a press.
+        UpdateToogleIcon(SoundManager.isSound, ToggleIconType.Sound);
+        UpdateToogleIcon(SoundManager.isMusic, ToggleIconType.Music);
+        UpdateToogleIcon(SoundManager.isVibration, ToggleIconType.Vibration);
+    }
+
+    private void BuildMapCards(LevelController? levels)
+    {
+        if (listOfLevelUI.Count > 0 || levelCardFactory == null || levels == null)
+            return;
+        int count = levels.maxLevel > 0 ? levels.maxLevel : levels.levelDetails.Count;
+        for (int i = 0; i < count; i++)
+            listOfLevelUI.Add(levelCardFactory(i));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_report != null)
+            Runtime.State.Unregister("hud", _report);
+    }
+
+    public void LoadUI()
+    {
+        maxObjectInContainer = HudLinks.Levels?.MaxObjectsInContainer() ?? 0;
+        if (objectsInContainer_Slider != null)
+            objectsInContainer_Slider.MaxValue = maxObjectInContainer;
+        if (objectsInLevel_Slider != null)
+            objectsInLevel_Slider.MaxValue = maxObjectInLevel;
+        UpdateObjectCountUI();
+        UpdateCoinUI();
+    }
+
     public void UpdateObjectCountUI()
     {
+        int n = HudLinks.Store?.GetObjectInContainer() ?? 0;
+        float ratio = maxObjectInContainer > 0 ? Math.Clamp((float)n / maxObjectInContainer, 0f, 1f) : 0f;
+        if (objectsCountText != null)
+        {
+            // The count sits on the empty side of the bar so the fill never runs over it.
+            bool overFill = ratio > 0.5f;
+            objectsCountText.Alignment = overFill ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
+            objectsCountText.Color = overFill ? countOnFillColor : countOnTrackColor;
+            if (n != _lastCount || maxObjectInContainer != _lastCapacity)
+                objectsCountText.Value = n.ToString(CultureInfo.InvariantCulture) + "/" + maxObjectInContainer.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (objectsInContainer_Slider != null)
+            objectsInContainer_Slider.Value = n;
+        if (objectsContainerFill != null)
+            objectsContainerFill.Color = containerGradient.Evaluate(ratio);
+        if (n != _lastCount && _lastCount != int.MinValue)
+            Bounce(containerBounceTarget);
+        _lastCount = n;
+        _lastCapacity = maxObjectInContainer;
+
+        int remaining = HudLinks.RocksLeft;
+        int collected = Math.Min(maxObjectInLevel, maxObjectInLevel + (int)(maxObjectInLevel * 0.05f) - remaining);
+        if (objectsInLevel_Slider != null)
+            objectsInLevel_Slider.Value = collected;
+        CheckAndGiveProgressReward(collected);
     }
 
-    /// <summary>Hands one collected piece over: metal to the container count, a coin to the wallet.</summary>
+    public void UpdateCoinUI()
+    {
+        int coins = HudLinks.Store?.GetCoin() ?? 0;
+        if (coins == _lastCoins)
+            return;
+        if (coinText != null)
+            coinText.Value = coins.ToString(CultureInfo.InvariantCulture);
+        if (_lastCoins != int.MinValue)
+            Bounce(coinBounceTarget ?? coinText?.Transform);
+        _lastCoins = coins;
+    }
+
     public void ShowUIAnimation(PowerType type)
     {
-        StoreManager? store = StoreManager.instance;
-        if (store == null)
-            return;
         switch (type)
         {
             case PowerType.Metal:
-                store.SetObjectInContainer(1);
+                HudLinks.Store?.SetObjectInContainer(1);
                 UpdateObjectCountUI();
                 break;
+            case PowerType.Heart:
+                HudLinks.IncreaseHealth(10f);
+                healthAnimator?.SetTrigger("play");
+                break;
             case PowerType.Coin:
-                store.SetCoin(1);
+                HudLinks.Store?.SetCoin(1);
+                coinAnimator?.SetTrigger("play");
+                UpdateCoinUI();
                 break;
         }
     }
 
-    public void ShowMagnetAlert()
-    {
-    }
-
-    public void ShowDynamiteAlert()
-    {
-    }
-
     public void IndicatorShow(bool isActive, float angle = 0f)
     {
-        _ = isActive;
-        _ = angle;
+        if (indicator == null)
+            return;
+        if (indicator.ActiveSelf != isActive)
+            indicator.SetActive(isActive);
+        float radians = angle * (MathF.PI / 180f);
+        indicator.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 0f, -1f), radians);
+        if (indicatorOrbitRadius > 0f)
+        {
+            // The pieces are laid out along the bearing, so the direction shows however the arrow is drawn.
+            Vector2 along = new(MathF.Sin(radians), MathF.Cos(radians));
+            Transform t = indicator.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                RectTransform? piece = t.GetChild(i).GameObject.GetComponent<RectTransform>();
+                if (piece != null)
+                    piece.AnchoredPosition = indicatorCentre + along * (indicatorOrbitRadius + i * indicatorPieceSpacing);
+            }
+        }
     }
+
+    public void ShowMessage(MsgType type)
+    {
+        if (messageLog.Count >= MessageLogSize)
+            messageLog.RemoveAt(0);
+        messageLog.Add(type);
+        switch (type)
+        {
+            case MsgType.ContanerFull:
+                if (contrinerFullPopup != null)
+                {
+                    Tween.KillAll(contrinerFullPopup);
+                    contrinerFullPopup.LocalScale = Vector3.Zero;
+                    contrinerFullPopup.GameObject.SetActive(true);
+                    Tween.Scale(contrinerFullPopup, 1f, 0.25f).SetEase(Ease.OutBack).OnComplete(_popupHold!);
+                }
+
+                Log.Info("full message");
+                break;
+            case MsgType.LevelFinished:
+                messageAnimator?.SetTrigger("on_level_finished");
+                break;
+            case MsgType.CoinRewared:
+                messageAnimator?.SetTrigger("on_coin_rewarded");
+                break;
+            case MsgType.AssetReward:
+                messageAnimator?.SetTrigger("on_asset_rewarded");
+                break;
+        }
+    }
+
+    private void PopupHold()
+    {
+        if (contrinerFullPopup != null)
+            Tween.Scale(contrinerFullPopup, 1f, 1f).OnComplete(_popupClose!);
+    }
+
+    private void PopupClose()
+    {
+        if (contrinerFullPopup != null)
+            Tween.Scale(contrinerFullPopup, 0f, 0.25f).OnComplete(_popupHide!);
+    }
+
+    private void PopupHide() => contrinerFullPopup?.GameObject.SetActive(false);
+
+    public void CheckAndGiveProgressReward(int collectedObjectsInLevel)
+    {
+        if (maxObjectInLevel <= 0)
+        {
+            // A level without rocks has nothing to clear; no badge can be earned on it.
+            if (!_warnedEmptyLevel)
+                Log.Warn("Level " + currentLevel.ToString(CultureInfo.InvariantCulture) + " has no rocks to clear; its badges stay locked.");
+            _warnedEmptyLevel = true;
+            return;
+        }
+
+        int step = (int)((float)collectedObjectsInLevel / maxObjectInLevel * 5f);
+        for (int i = FirstBadgeMark; i < totalCollectedObjPoints.Count; i++)
+        {
+            if (step < i)
+            {
+                TintMark(i, inactiveColor);
+                continue;
+            }
+
+            if (i > ThirdBadgeMark)
+                continue;
+            StoreManager? store = HudLinks.Store;
+            if (store == null)
+                continue;
+            _lastResult = false;
+            store.UpgradeNow(UpgradeType.Level_Star, 0, 1f, i - 2, currentLevel, _storeResult!);
+            TintMark(i, activeColor);
+            if (_lastResult)
+                OnBadgeGranted(i);
+        }
+    }
+
+    private void TintMark(int i, Color color)
+    {
+        GameObject mark = totalCollectedObjPoints[i];
+        if (mark == null || mark.Transform.ChildCount == 0)
+            return;
+        Image? img = mark.Transform.GetChild(0).GameObject.GetComponent<Image>();
+        if (img != null)
+            img.Color = color;
+    }
+
+    private void OnBadgeGranted(int i)
+    {
+        totalCollectedObjPoints[i].GetComponent<Animator>()?.SetTrigger("blink");
+        switch (i)
+        {
+            case FirstBadgeMark:
+                GrantFirstBadge();
+                break;
+            case SecondBadgeMark:
+                HudFeedback.Play(SoundClip.CoinUnlock);
+                HudFeedback.HapticMedium();
+                LoadProgressReward(SecondBadgeMark);
+                ShowMessage(MsgType.CoinRewared);
+                break;
+            case ThirdBadgeMark:
+                GrantThirdBadge();
+                break;
+        }
+    }
+
+    private void GrantFirstBadge()
+    {
+        LevelController? levels = HudLinks.Levels;
+        StoreManager? store = HudLinks.Store;
+        if (levels == null || store == null)
+            return;
+        (bool locked, int next) = levels.NewLevelHaveToUnlocked();
+        if (!locked)
+            return;
+        LevelController.unlockedLevel = next;
+        LevelController.isNewLevelUnlocked = true;
+        _lastResult = false;
+        store.UpgradeNow(UpgradeType.Level_Status, 0, 1f, 1f, LevelController.unlockedLevel, _storeResult!);
+        bool unlocked = _lastResult;
+        HudLinks.Player?.travelPointAnimator?.SetBool("is_blink", true);
+        string index = LevelController.unlockedLevel.ToString(CultureInfo.InvariantCulture);
+        if (!unlocked)
+        {
+            Log.Info("Next level not unlocked " + index);
+            return;
+        }
+
+        LoadProgressReward(FirstBadgeMark);
+        ShowMessage(MsgType.LevelFinished);
+        Log.Info("LevelController.unlockedLevel " + index);
+        HudFeedback.Play(SoundClip.UnlockLevel);
+        HudFeedback.HapticMedium();
+    }
+
+    private void GrantThirdBadge()
+    {
+        LoadProgressReward(ThirdBadgeMark);
+        Product? product = GetRewardProduct(Badge.Third);
+        if (product != null)
+        {
+            if (rewardedAssetImage != null)
+                rewardedAssetImage.Sprite = product.sprite;
+            ShowMessage(MsgType.AssetReward);
+            HudLinks.Store?.GiveProdect(product);
+            HudFeedback.Play(SoundClip.Star);
+        }
+        else
+        {
+            ShowMessage(MsgType.CoinRewared);
+            HudFeedback.Play(SoundClip.CoinUnlock);
+        }
+
+        HudFeedback.HapticMedium();
+        HudLinks.FocusTravelPoint(OnTravelPointFocused);
+    }
+
+    private static void OnTravelPointFocused(bool success)
+    {
+        if (!success)
+            return;
+        PlayerController? player = HudLinks.Player;
+        if (player != null)
+            player.indicatorTarget = HudLinks.TravelPoint();
+        PlayerController.isIndicatorActivated = true;
+    }
+
+    public void LoadProgressReward(int i)
+    {
+        if (i < FirstBadgeMark || i > ThirdBadgeMark || i >= totalCollectedObjPoints.Count)
+            return;
+        GameObject mark = totalCollectedObjPoints[i];
+        if (mark == null || mark.Transform.ChildCount < 2)
+            return;
+        Image? icon = mark.Transform.GetChild(1).GameObject.GetComponent<Image>();
+        if (icon == null)
+            return;
+        int stars = (int)(HudLinks.Store?.GetValue(UpgradeType.Level_Star, currentLevel) ?? 0f);
+        LevelController? levels = HudLinks.Levels;
+        switch (i)
+        {
+            case FirstBadgeMark:
+                if (stars <= 0 && levels != null && levels.NewLevelHaveToUnlocked().Item1)
+                    ShowIcon(icon, LevelIcon(2));
+                else
+                    icon.GameObject.SetActive(false);
+                break;
+            case SecondBadgeMark:
+                if (stars <= 1)
+                    ShowIcon(icon, LevelIcon(3));
+                else
+                    icon.GameObject.SetActive(false);
+                break;
+            default:
+                if (stars <= 2)
+                    ShowIcon(icon, GetRewardProduct(Badge.Third)?.sprite ?? LevelIcon(3));
+                else
+                    icon.GameObject.SetActive(false);
+                break;
+        }
+    }
+
+    private static void ShowIcon(Image icon, string? sprite)
+    {
+        icon.Sprite = sprite;
+        icon.GameObject.SetActive(true);
+    }
+
+    private static string? LevelIcon(int index)
+    {
+        List<string?>? icons = HudLinks.Levels?.icons;
+        return icons != null && index < icons.Count ? icons[index] : null;
+    }
+
+    /// <summary>The model the third badge gives on this level: the first one of the level's reward kind not owned yet.</summary>
+    public Product? GetRewardProduct(Badge bdg)
+    {
+        _ = bdg;
+        LevelController? levels = HudLinks.Levels;
+        StoreManager? store = HudLinks.Store;
+        if (levels == null || store == null || currentLevel < 0 || currentLevel >= levels.levelDetails.Count)
+            return null;
+        ProductType kind = levels.levelDetails[currentLevel].givewayStarThree;
+        if (kind == ProductType.Coin)
+            return null;
+        for (int i = 0; i < levels.products.Count; i++)
+        {
+            Product p = levels.products[i];
+            if (p.type == kind && !store.isPurchased(p))
+                return p;
+        }
+
+        return null;
+    }
+
+    public void LoadMap(int selectedLevel, bool activeNow = false)
+    {
+        for (int i = 0; i < listOfLevelUI.Count; i++)
+            listOfLevelUI[i]?.SetActive(false);
+        StoreManager? store = HudLinks.Store;
+        for (int i = 0; i < listOfLevelUI.Count; i++)
+        {
+            GameObject card = listOfLevelUI[i];
+            if (card == null || card.Transform.ChildCount < 2)
+                continue;
+            Transform info = card.Transform.GetChild(1);
+            if (info.ChildCount < 2)
+                continue;
+            int status = (int)(store?.GetValue(UpgradeType.Level_Status, i) ?? 0f);
+            float stars = store?.GetValue(UpgradeType.Level_Star, i) ?? 0f;
+            Transform unlockedFace = info.GetChild(0);
+            if (LevelController.isNewLevelUnlocked && i == LevelController.unlockedLevel)
+            {
+                unlockedFace.GameObject.SetActive(false);
+                info.GetChild(1).GameObject.SetActive(true);
+                card.Transform.GetChild(0).GameObject.SetActive(false);
+                SetCardProgress(unlockedFace, stars, i);
+                unlockLevelAnimator = card.GetComponent<Animator>();
+            }
+            else if (status == 0)
+            {
+                unlockedFace.GameObject.SetActive(false);
+                info.GetChild(1).GameObject.SetActive(true);
+                card.Transform.GetChild(0).GameObject.SetActive(false);
+            }
+            else if (status == 1)
+            {
+                card.Transform.GetChild(0).GameObject.SetActive(true);
+                unlockedFace.GameObject.SetActive(true);
+                info.GetChild(1).GameObject.SetActive(false);
+                if (unlockedFace.ChildCount >= 3)
+                {
+                    unlockedFace.GetChild(0).GameObject.SetActive(i == selectedLevel);
+                    unlockedFace.GetChild(1).GameObject.SetActive(i == selectedLevel && selectedLevel != currentLevel);
+                    unlockedFace.GetChild(2).GameObject.SetActive(i == currentLevel);
+                }
+
+                SetCardProgress(unlockedFace, stars, i);
+                if (i == selectedLevel)
+                    selectedLevelAnimator = card.GetComponent<Animator>();
+            }
+            else
+            {
+                Log.Error("error on loading map level ui for : " + i.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
+        if (activeNow)
+            MapUI?.SetActive(true);
+        for (int i = 0; i < listOfLevelUI.Count; i++)
+            listOfLevelUI[i]?.SetActive(true);
+        if (LevelController.isNewLevelUnlocked && unlockLevelAnimator != null)
+        {
+            unlockLevelAnimator.SetTrigger("unlocked");
+            LevelController.isNewLevelUnlocked = false;
+        }
+        else if (selectedLevelAnimator != null)
+        {
+            selectedLevelAnimator.SetTrigger("selected");
+        }
+
+        LevelController? levels = HudLinks.Levels;
+        float p = 0f;
+        if (levels != null && levels.maxLevel > 0)
+            p = Math.Clamp((float)(levels.currentLevel + 1) / levels.maxLevel, 0f, 1f);
+        Log.Info("refineScrollPos " + p.ToString(CultureInfo.InvariantCulture));
+        if (mapScroller != null)
+            mapScroller.VerticalNormalizedPosition = p;
+        HudFeedback.Play(SoundClip.Popup);
+    }
+
+    private static void SetCardProgress(Transform unlockedFace, float stars, int level)
+    {
+        if (unlockedFace.ChildCount < 4)
+            return;
+        Transform progress = unlockedFace.GetChild(3);
+        if (progress.ChildCount < 2)
+            return;
+        progress.GetChild(0).GameObject.GetComponent<Slider>()?.SetValueWithoutNotify(stars + 2f);
+        Text? label = progress.GetChild(1).GameObject.GetComponent<Text>();
+        if (label != null)
+            label.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void ShowMagnetAlert() => ShowBoosterAlert(alert_Magnet);
+
+    public void ShowDynamiteAlert() => ShowBoosterAlert(alert_Dynamite);
+
+    private void ShowBoosterAlert(GameObject? alert)
+    {
+        if (boosterAlertFor != null)
+        {
+            boosterAlertFor.SetActive(true);
+            // Layer 0 hides the pickup from detection while the player decides.
+            boosterAlertFor.Layer = 0;
+        }
+
+        alert?.SetActive(true);
+        Controller.self?.uiController?.VirtualJoyStick(false);
+    }
+
+    public void OnClickGetMagnetBooster()
+    {
+        HudLinks.MagnetTime += MagnetSecondsPerPickup;
+        if (!HudLinks.MagnetOn)
+        {
+            HudLinks.MagnetOn = true;
+            StartMagnetCountdown();
+            tracker_Magnet?.SetActive(true);
+            HudFeedback.Play(SoundClip.Clock);
+        }
+
+        RestoreMagnet();
+    }
+
+    public void RestoreMagnet() => RestoreBooster(alert_Magnet, MagnetLayer);
+
+    public void OnClickGetDynamiteBooster()
+    {
+        if (boosterAlertFor == null)
+            return;
+        HudLinks.DynamiteBlast(boosterAlertFor, OnDynamiteBlasted);
+    }
+
+    private void OnDynamiteBlasted(float affected, bool isSuccess)
+    {
+        if (!isSuccess)
+            return;
+        RestoreDynamite();
+        Log.Info("Rock affected by dynamite : " + affected.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void RestoreDynamite() => RestoreBooster(alert_Dynamite, DynamiteLayer);
+
+    private void RestoreBooster(GameObject? alert, int layer)
+    {
+        alert?.SetActive(false);
+        if (boosterAlertFor != null)
+        {
+            // Taken or dismissed, the pickup goes; its layer is put back for when the pool hands it out again.
+            boosterAlertFor.SetActive(false);
+            boosterAlertFor.Layer = layer;
+        }
+
+        boosterAlertFor = null;
+        Controller.self?.uiController?.VirtualJoyStick(true);
+        HudFeedback.Button();
+    }
+
+    private void StartMagnetCountdown()
+    {
+        if (!IsActiveAndEnabled)
+            return;
+        if (_magnetRoutine != null && !_magnetRoutine.IsDone)
+            StopCoroutine(_magnetRoutine);
+        _magnetRoutine = StartCoroutine(MagnetCountdown());
+    }
+
+    private IEnumerator MagnetCountdown()
+    {
+        while (true)
+        {
+            if (!(HudLinks.MagnetTime > 0f))
+            {
+                tracker_Magnet?.SetActive(false);
+                HudLinks.MagnetOn = false;
+                HudLinks.MagnetTime = 0f;
+                _shownMagnetSeconds = int.MinValue;
+                yield break;
+            }
+
+            if (!PlayerController.isSelling)
+                HudLinks.MagnetTime -= Time.DeltaTime;
+            int shown = (int)HudLinks.MagnetTime;
+            if (shown <= 1)
+                animaterTracker_Magnet?.SetBool("is_finished", true);
+            if (timeCount_Magnet != null && shown != _shownMagnetSeconds)
+                timeCount_Magnet.Value = shown.ToString(CultureInfo.InvariantCulture);
+            _shownMagnetSeconds = shown;
+            yield return null;
+        }
+    }
+
+    public void UpdateToogleIcon(bool isSound, ToggleIconType type)
+    {
+        switch (type)
+        {
+            case ToggleIconType.Music:
+                SetToggle(toggleMusic, isSound, musicOnSprite, musicOffSprite);
+                break;
+            case ToggleIconType.Sound:
+                SetToggle(toggleSound, isSound, soundOnSprite, soundOffSprite);
+                break;
+            case ToggleIconType.Vibration:
+                SetToggle(toggleVibration, isSound, vibrationOnSprite, vibrationOffSprite);
+                break;
+        }
+    }
+
+    private void SetToggle(Image? image, bool on, string? onSprite, string? offSprite)
+    {
+        if (image != null)
+            image.Sprite = on ? onSprite ?? On : offSprite ?? Off;
+    }
+
+    private static void Bounce(Transform? target)
+    {
+        if (target == null || !target.GameObject.ActiveInHierarchy)
+            return;
+        Tween.KillAll(target);
+        target.LocalScale = Vector3.One;
+        Tween.Scale(target, 1.18f, 0.09f).SetEase(Ease.OutQuad).SetLoops(2, LoopType.PingPong);
+    }
+
+    private object? Report() => new
+    {
+        coins = coinText?.Value,
+        container = objectsCountText?.Value,
+        level = levelText?.Value,
+        maxObjectInLevel,
+        levelProgress = objectsInLevel_Slider?.Value ?? 0f,
+        indicator = indicator?.ActiveSelf ?? false,
+        map = MapUI?.ActiveSelf ?? false,
+        magnet = HudLinks.MagnetOn,
+        magnetTime = HudLinks.MagnetTime,
+        messages = messageLog.ConvertAll(static m => m.ToString()),
+    };
 }

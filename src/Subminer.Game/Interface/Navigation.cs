@@ -1,15 +1,176 @@
+using Subminer.Engine.Input;
+using Subminer.Engine.Tweening;
+using Subminer.Engine.UI;
+
 namespace Subminer.Game.Interface;
 
-/// <summary>Scene loading behind the fading panel, and the back key.</summary>
+/// <summary>
+/// Loads scenes behind a panel that fades to opaque before the load and back after it, and
+/// turns the back key (Escape) into the right action for where the player is.
+/// </summary>
 public sealed class Navigation : Behaviour
 {
     public static Navigation? Instance;
+
+    /// <summary>What "YES" on the exit question does; the launcher sets it to close the window.</summary>
+    public static Action? QuitApplication { get; set; }
+
+    // A fade that started in the scene before: the new scene starts with its panel opaque and fades it out.
+    private static bool s_coverPending;
+
+    public Canvas? canvas;
+    public Image? panel;
+    public float loadingTime = 0.6f;
+    public bool autoHideLoadingPanel = true;
+
+    private bool isLoading;
+    private Action<bool>? _quit;
+    private Action<float, bool>? _rewound;
+
+    public bool IsLoading => isLoading;
 
     protected override void Awake()
     {
         if (!IsAlive(Instance))
             Instance = this;
+        _quit = static _ =>
+        {
+            Log.Info("Quit requested");
+            QuitApplication?.Invoke();
+        };
+        _rewound = OnRewindProgress;
+        if (s_coverPending)
+        {
+            isLoading = true;
+            SetPanelAlpha(1f);
+            canvas?.GameObject.SetActive(true);
+        }
+        else
+        {
+            canvas?.GameObject.SetActive(false);
+        }
     }
 
-    public void LoadScene(int sceneIndex, bool fade) => Runtime.Scenes.LoadScene(sceneIndex);
+    protected override void Start()
+    {
+        if (!s_coverPending)
+            return;
+        s_coverPending = false;
+        OnLevelWasLoaded();
+    }
+
+    protected override void Update()
+    {
+        if (Runtime.Input.GetKeyDown(Key.Escape))
+            Back();
+    }
+
+    public void LoadScene(int level, bool isToAnimate = true)
+    {
+        if (isLoading)
+            return;
+        if (isToAnimate)
+        {
+            StartCoroutine(StartLoadingScene(level));
+            return;
+        }
+
+        isLoading = true;
+        Runtime.Scenes.LoadScene(level);
+    }
+
+    public void Back()
+    {
+        PopUp? dialog = IsAlive(PopUp.Instance) ? PopUp.Instance : null;
+        if (dialog != null && dialog.IsOpen())
+        {
+            if (GlobalData.isInPause)
+                Controller.self?.gameController?.DoRevive();
+            dialog.Close();
+            return;
+        }
+
+        if (GlobalData.isInGamePlay)
+        {
+            Controller.self?.gameController?.DoPause();
+            return;
+        }
+
+        dialog?.Open("", Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, _quit);
+    }
+
+    public void EndLoad() => StartCoroutine(EndLoadingScene());
+
+    public IEnumerator StartLoadingScene(int level)
+    {
+        isLoading = true;
+        SetPanelAlpha(0f);
+        canvas?.GameObject.SetActive(true);
+        if (panel != null)
+        {
+            Tween.Kill(panel);
+            Tween.Color(panel, panel.Color.WithAlpha(1f), loadingTime).SetEase(Ease.Linear).SetUpdate(true);
+        }
+
+        yield return new WaitForSecondsRealtime(loadingTime);
+        if (Runtime.Scenes.LoadScene(level))
+            s_coverPending = true;
+        else
+            EndLoad();
+    }
+
+    public void OnLevelWasLoaded()
+    {
+        if (autoHideLoadingPanel)
+            StartCoroutine(EndLoadingScene());
+    }
+
+    public IEnumerator EndLoadingScene()
+    {
+        if (panel != null)
+        {
+            Tween.Kill(panel);
+            Tween.Color(panel, panel.Color.WithAlpha(0f), loadingTime).SetEase(Ease.Linear).SetUpdate(true);
+        }
+
+        yield return new WaitForSecondsRealtime(loadingTime);
+        canvas?.GameObject.SetActive(false);
+        isLoading = false;
+    }
+
+    public void Rewind()
+    {
+        GlobalData.isInGamePlay = false;
+        StartCoroutine(ReloadGame(0, _rewound!));
+    }
+
+    private void OnRewindProgress(float progress, bool isSuccess)
+    {
+        Log.Info("Loading Progress for 1 :  " + progress.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + isSuccess);
+        if (isSuccess)
+            Controller.self?.gameController?.DoPlay();
+    }
+
+    public IEnumerator ReloadGame(int sceneIndex, Action<float, bool> callback)
+    {
+        Subminer.Engine.Scenes.AsyncOperation op = Runtime.Scenes.LoadSceneAsync(sceneIndex);
+        while (true)
+        {
+            if (op.IsDone || op.Failed)
+            {
+                callback(1f, !op.Failed);
+                yield return null;
+                yield break;
+            }
+
+            callback(op.Progress, false);
+            yield return null;
+        }
+    }
+
+    private void SetPanelAlpha(float alpha)
+    {
+        if (panel != null)
+            panel.Color = panel.Color.WithAlpha(alpha);
+    }
 }

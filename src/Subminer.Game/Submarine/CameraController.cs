@@ -29,6 +29,10 @@ public sealed class CameraController : Behaviour
 
     private readonly WaitForSeconds _focusDelay = new(2f);
 
+    // What a capped frame could not cover yet. Without it a jump faster than the cap would shift the
+    // camera's offset for good instead of being spread over the next frames.
+    private Vector3 _behind;
+
     protected override void Awake() => isFocusingSomething = false;
 
     protected override void Update() => Follow(Time.DeltaTime);
@@ -45,7 +49,7 @@ public sealed class CameraController : Behaviour
         if (lastPos == Vector3.Zero)
             lastPos = sub;
         currentPos = sub;
-        direction = cameraParent.Position;
+        direction = cameraParent.Position + _behind;
         if (lastPos.X != currentPos.X)
         {
             distanceX = currentPos.X - lastPos.X;
@@ -59,6 +63,7 @@ public sealed class CameraController : Behaviour
         }
 
         cameraParent.Position = Vec.MoveTowards(cameraParent.Position, direction, cameraFollowingSpeed * deltaTime);
+        _behind = direction - cameraParent.Position;
         lastPos = currentPos;
     }
 

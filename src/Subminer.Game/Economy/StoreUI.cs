@@ -1,0 +1,217 @@
+using System.Globalization;
+using Subminer.Engine.Animation;
+using Subminer.Engine.UI;
+
+namespace Subminer.Game.Economy;
+
+/// <summary>
+/// The model store and parts screens: one tab per model kind, one card per product, tinted
+/// by whether it is owned and selected. A card buys the model or selects it, and a selected
+/// model is mounted on the submarine at once.
+/// </summary>
+public sealed class StoreUI : Behaviour
+{
+    public Color purchashedColor;
+    public Color notPurchashedColor;
+    public Color selectedColor;
+    public Color tabSelectedColor;
+    public Color tabUnselectedColor;
+    public Animator? warningAnimator;
+    public GameObject? template_propeller;
+    public Transform? container_propeller;
+    public Button? tab_propeller;
+    public Button? tab_missile;
+    public Button? tab_submarine;
+    public Text? coinText;
+    public List<Product> products = new();
+    public ProductType productType;
+    public GameObject? item;
+    public Product? product;
+
+    /// <summary>The recipe each card is built from; <see cref="template_propeller"/> is one built copy kept hidden in the scene.</summary>
+    public Prefab? cardPrefab;
+
+    private readonly List<GameObject> _doomed = new();
+    private bool _tabsBound;
+
+    protected override void OnEnable()
+    {
+        template_propeller?.SetActive(false);
+        if (!_tabsBound)
+        {
+            // Bound once: a screen shown again must not open a tab twice per press.
+            tab_propeller?.AddEventListener(ProductType.Propeller, UpdateProductType);
+            tab_missile?.AddEventListener(ProductType.Missile, UpdateProductType);
+            tab_submarine?.AddEventListener(ProductType.Submarine, UpdateProductType);
+            _tabsBound = true;
+        }
+
+        UpdateCoinUI();
+    }
+
+    protected override void Start()
+    {
+        LoadTab();
+        LoadCart(template_propeller, container_propeller, products);
+    }
+
+    public void UpdateProductType(ProductType productType)
+    {
+        this.productType = productType;
+        LoadTab();
+        LoadCart(template_propeller, container_propeller, products);
+    }
+
+    public void LoadTab()
+    {
+        products.Clear();
+        TintTab(tab_propeller, productType == ProductType.Propeller);
+        TintTab(tab_missile, productType == ProductType.Missile);
+        TintTab(tab_submarine, productType == ProductType.Submarine);
+        List<Product>? all = Controller.self?.levelController?.products;
+        if (all != null)
+        {
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (all[i].type == productType)
+                    products.Add(all[i]);
+            }
+        }
+
+        HudFeedback.Button();
+    }
+
+    private void TintTab(Button? tab, bool open)
+    {
+        Image? img = tab?.GameObject.GetComponent<Image>();
+        if (img != null)
+            img.Color = open ? tabSelectedColor : tabUnselectedColor;
+    }
+
+    public void LoadCart(GameObject? template, Transform? container, List<Product> products)
+    {
+        if (container == null)
+            return;
+        if (cardPrefab == null)
+        {
+            Log.Warn("Store screen '" + Name + "' has no card recipe; no cards shown.");
+            return;
+        }
+
+        _doomed.Clear();
+        for (int i = 0; i < container.ChildCount; i++)
+        {
+            GameObject child = container.GetChild(i).GameObject;
+            if (child.ActiveSelf && child != template)
+                _doomed.Add(child);
+        }
+
+        // Destroyed cards must leave the layout now, not at the end of the frame, or the new ones would stack below them.
+        for (int i = 0; i < _doomed.Count; i++)
+            Runtime.DestroyImmediate(_doomed[i]);
+        _doomed.Clear();
+
+        StoreManager? store = IsAlive(StoreManager.instance) ? StoreManager.instance : null;
+        for (int i = 0; i < products.Count; i++)
+        {
+            product = products[i];
+            item = cardPrefab.Instantiate(container);
+            bool owned = store != null && store.isPurchased(product);
+            Color tint = !owned ? notPurchashedColor : store!.CheckSelect(product) ? selectedColor : purchashedColor;
+            Transform face = item.Transform.GetChild(0);
+            Transform button = item.Transform.GetChild(1);
+            Image? picture = face.GetChild(0).GetChild(0).GameObject.GetComponent<Image>();
+            if (picture != null)
+                picture.Sprite = product.sprite ?? FallbackSprite(product.type);
+            if (face.ChildCount > 2)
+            {
+                Text? title = face.GetChild(2).GameObject.GetComponent<Text>();
+                if (title != null)
+                    title.Value = product.title.Length > 0 ? product.title : product.id.ToUpperInvariant();
+            }
+
+            SetTint(face.GetChild(1), tint);
+            SetTint(button, tint);
+            Transform price = button.GetChild(0);
+            price.GameObject.SetActive(!owned);
+            Text? priceLabel = price.GetChild(0).GameObject.GetComponent<Text>();
+            if (priceLabel != null)
+                priceLabel.Value = product.price.ToString(CultureInfo.InvariantCulture);
+            button.GetChild(1).GameObject.SetActive(owned);
+            Button? press = button.GameObject.GetComponent<Button>();
+            press?.AddEventListener(product, BuyButtonOnClick);
+            item.SetActive(true);
+        }
+    }
+
+    /// <summary>A model without a picture of its own shows its kind's icon rather than a blank tile.</summary>
+    private static string FallbackSprite(ProductType type) => type switch
+    {
+        ProductType.Propeller => "gear",
+        ProductType.Missile => "dynamite",
+        _ => "play",
+    };
+
+    private static void SetTint(Transform t, Color tint)
+    {
+        Image? img = t.GameObject.GetComponent<Image>();
+        if (img != null)
+            img.Color = tint;
+    }
+
+    public void BuyButtonOnClick(Product current_product)
+    {
+        HudFeedback.Button();
+        if (!IsAlive(StoreManager.instance))
+        {
+            Warning(current_product);
+            return;
+        }
+
+        StoreManager store = StoreManager.instance!;
+        if (store.isPurchased(current_product))
+        {
+            Select(current_product);
+            return;
+        }
+
+        store.PurchasedNow(current_product, success =>
+        {
+            if (success)
+            {
+                Select(current_product);
+                UpdateCoinUI();
+            }
+            else
+            {
+                Warning(current_product);
+            }
+        });
+    }
+
+    public void Select(Product current_product)
+    {
+        Log.Info("Select");
+        StoreManager? store = IsAlive(StoreManager.instance) ? StoreManager.instance : null;
+        if (store == null || store.CheckSelect(current_product))
+            return;
+        store.SetSelect(current_product);
+        LoadCart(template_propeller, container_propeller, products);
+        Transform? holder = current_product.type == ProductType.Submarine ? HudLinks.StorePointParking() : HudLinks.PartsPointParking();
+        HudLinks.LoadProduct(current_product.type, holder);
+    }
+
+    public void Warning(Product current_product)
+    {
+        _ = current_product;
+        Log.Info("Warning");
+        warningAnimator?.SetTrigger("on_warning");
+        HudFeedback.Warning();
+    }
+
+    public void UpdateCoinUI()
+    {
+        if (coinText != null)
+            coinText.Value = (IsAlive(StoreManager.instance) ? StoreManager.instance!.GetCoin() : 0).ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Text.Json;
+
+namespace Subminer.EndToEnd.Tests;
+
+public sealed class SteeringWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "subminer-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public SteeringWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [XvfbFact(NeedsXdotool = true)]
+    public void Dragging_the_joystick_right_in_the_window_heads_the_submarine_to_plus_x()
+    {
+        string dump = Path.Combine(_dir, "state.json");
+        string prefs = Path.Combine(_dir, "prefs.db");
+        // Wait for play to start (the level slides in for 2 s), then put a finger down in the play
+        // area, drag it right and hold it there while the submarine swings round and drives.
+        const string script = """
+            "$0" "$@" &
+            game=$!
+            win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
+            sleep 3
+            xdotool mousemove --window "$win" 270 760 mousedown 1
+            sleep 0.2
+            xdotool mousemove --window "$win" 300 760
+            sleep 0.1
+            xdotool mousemove --window "$win" 340 760
+            sleep 0.1
+            xdotool mousemove --window "$win" 370 760
+            sleep 6
+            xdotool mouseup 1
+            wait $game
+            """;
+
+        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(120), "--seconds", "14", "--dump-state", dump, "--prefs", prefs);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout: {r.Output}\nstderr: {r.Error}");
+        using JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump));
+        JsonElement sub = state.RootElement.GetProperty("submarine");
+        float x = sub.GetProperty("x").GetSingle();
+        float yaw = sub.GetProperty("yaw").GetSingle();
+        Assert.True(x > 0.5f, $"the submarine did not head to +x: {sub}");
+        Assert.InRange(yaw, 20f, 120f);
+        Assert.Equal(0f, sub.GetProperty("y").GetSingle());
+    }
+}

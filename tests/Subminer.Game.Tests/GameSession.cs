@@ -1,0 +1,98 @@
+using Subminer.Engine.Hosting;
+using Subminer.Engine.Storage;
+using Subminer.Game.Content;
+
+namespace Subminer.Game.Tests;
+
+/// <summary>
+/// The real gameplay scene on a headless host, with every process-wide flag and singleton reset first
+/// and the scene torn down afterwards, so one test's run never leaks into the next.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly Action<string>? _previousSink;
+
+    public GameSession(PreferenceStore? store = null, float frameTime = 1f / 60f, bool load = true)
+    {
+        ResetStatics();
+        _previousSink = Log.Sink;
+        Log.Sink = Lines.Add;
+        Host = new HeadlessHost(store ?? PreferenceStore.InMemory(), seed: 1, frameTime: frameTime);
+        Host.Runtime.RethrowExceptions = true;
+        GameScenes.Register(Host.Runtime, new GameOptions());
+        if (load)
+            Host.Load(GameplayScene.BuildIndex);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public List<string> Lines { get; } = new();
+
+    public Controller Registry => Controller.self ?? throw new InvalidOperationException("no registry");
+
+    public PlayerController Player => Registry.playerController!;
+
+    public LevelController Levels => Registry.levelController!;
+
+    public StoreManager Wallet => StoreManager.instance!;
+
+    /// <summary>Runs until play has started by itself (the level slide takes 2 s).</summary>
+    public void RunUntilPlaying()
+    {
+        Assert.True(Host.RunUntil(static () => GlobalData.isInGamePlay, 4.0), "play did not start");
+        Host.RunFrames(1);
+    }
+
+    /// <summary>Takes the rocks out so the submarine can drive straight without bumping into any.</summary>
+    public void ClearRocks()
+    {
+        foreach (GameObject rock in ObjectController.allRocks)
+            rock.SetActive(false);
+    }
+
+    /// <summary>Finger down in the play area, then dragged by (dx, dy) screen pixels.</summary>
+    public void Drag(float dx, float dy, float x = 270f, float y = 760f)
+    {
+        Runtime.Input.PointerDown(x, y);
+        Host.RunFrames(1);
+        Runtime.Input.PointerMove(x + dx, y + dy);
+        Host.RunFrames(1);
+    }
+
+    public void Release()
+    {
+        Runtime.Input.PointerUp(270f, 760f);
+        Host.RunFrames(1);
+    }
+
+    public static void ResetStatics()
+    {
+        Services.ServicesScene.ResetStatics();
+        Controller.Forget();
+        StoreManager.instance = null;
+        TimeManager.Instance = null;
+        GamePlayUI.instance = null;
+        Navigation.Instance = null;
+        PlayerController.isContainerFull = false;
+        PlayerController.isSelling = false;
+        PlayerController.isIndicatorActivated = false;
+        PlayerController.playerMovementSpeed = 0f;
+        LevelController.isLevelCompleted = false;
+        LevelController.isNewLevelUnlocked = false;
+        LevelController.unlockedLevel = -1;
+        ObjectController.allRocks.Clear();
+        GameStateReport.bricksShown = static () => 0;
+    }
+
+    public void Dispose()
+    {
+        Runtime.MakeCurrent();
+        var roots = new List<GameObject>(Runtime.Scenes.ActiveScene.RootObjects);
+        foreach (GameObject go in roots)
+            Runtime.DestroyImmediate(go);
+        Host.Dispose();
+        Log.Sink = _previousSink;
+    }
+}

@@ -1,0 +1,10 @@
+global using System.Numerics;
+global using Subminer.Engine;
+global using Subminer.Engine.Mathematics;
+global using Subminer.Engine.Scenes;
+global using Subminer.Game.Core;
+global using Subminer.Game.Economy;
+global using Subminer.Game.Interface;
+global using Subminer.Game.Services;
+global using Subminer.Game.Submarine;
+global using Subminer.Game.World;

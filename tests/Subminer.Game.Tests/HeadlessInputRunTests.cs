@@ -1,0 +1,47 @@
+using System.Text.Json;
+using Subminer.App;
+
+namespace Subminer.Game.Tests;
+
+public sealed class HeadlessInputRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "subminer-input-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessInputRunTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void A_scripted_drag_up_in_the_play_area_drives_the_submarine_towards_plus_z()
+    {
+        string script = Path.Combine(_dir, "drag-up.txt");
+        string dump = Path.Combine(_dir, "state.json");
+        // Finger down 3 s in at the middle of the lower play area, dragged 120 px up, held until 10 s.
+        File.WriteAllText(script, """
+            t=3 down 270 760
+            t=3.1 move 270 720
+            t=3.2 move 270 680
+            t=3.3 move 270 640
+            t=10 up 270 640
+            """);
+        GameSession.ResetStatics();
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = new AppRunner(output, error).Run(new[]
+        {
+            "--headless", "--seconds", "11", "--input", script, "--dump-state", dump, "--prefs", Path.Combine(_dir, "prefs.db"), "--seed", "1",
+        });
+
+        Assert.True(code == 0, $"exit {code}: {error}");
+        using JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump));
+        JsonElement sub = state.RootElement.GetProperty("submarine");
+        float x = sub.GetProperty("x").GetSingle();
+        float z = sub.GetProperty("z").GetSingle();
+        Assert.True(z > 1f, $"the submarine ended at z = {z}");
+        Assert.True(MathF.Abs(x) < 0.5f, $"the submarine drifted sideways to x = {x}");
+        Assert.Equal(0f, sub.GetProperty("y").GetSingle());
+        Assert.True(state.RootElement.GetProperty("flags").GetProperty("isInGamePlay").GetBoolean());
+        GameSession.ResetStatics();
+    }
+}

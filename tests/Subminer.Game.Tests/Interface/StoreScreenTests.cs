@@ -1,0 +1,124 @@
+using Subminer.Engine.Rendering;
+using Subminer.Engine.Scenes;
+using Subminer.Engine.UI;
+using Subminer.Game.Core;
+using Subminer.Game.Economy;
+
+namespace Subminer.Game.Tests.Interface;
+
+public sealed class StoreScreenTests
+{
+    private static StoreUI OpenParts(HudScene s)
+    {
+        s.Screens.ShowPartsStore();
+        s.Host.RunFrames(2);
+        return s.Screen<StoreUI>(s.Screens.parts);
+    }
+
+    private static List<GameObject> Cards(StoreUI screen)
+    {
+        var cards = new List<GameObject>();
+        for (int i = 0; i < screen.container_propeller!.ChildCount; i++)
+        {
+            GameObject c = screen.container_propeller.GetChild(i).GameObject;
+            if (c.ActiveSelf && !c.IsDestroyed)
+                cards.Add(c);
+        }
+
+        return cards;
+    }
+
+    private static Color Tint(GameObject card) => card.Transform.GetChild(1).GameObject.GetComponent<Image>()!.Color;
+
+    private static bool PriceShown(GameObject card) => card.Transform.GetChild(1).GetChild(0).GameObject.ActiveSelf;
+
+    private static bool OwnedShown(GameObject card) => card.Transform.GetChild(1).GetChild(1).GameObject.ActiveSelf;
+
+    private static Button Buy(GameObject card) => card.Transform.GetChild(1).GameObject.GetComponent<Button>()!;
+
+    [Theory]
+    [InlineData(ProductType.Propeller, "propeller")]
+    [InlineData(ProductType.Missile, "missile")]
+    [InlineData(ProductType.Submarine, "submarine")]
+    public void FirstRunCardsShowTheStartingModelSelectedAndTheRestPriced(ProductType type, string id)
+    {
+        using var s = new HudScene();
+        StoreUI screen = OpenParts(s);
+        screen.UpdateProductType(type);
+
+        List<GameObject> cards = Cards(screen);
+        Assert.Equal(3, cards.Count);
+        Assert.Equal(screen.selectedColor, Tint(cards[0]));
+        Assert.True(OwnedShown(cards[0]));
+        Assert.False(PriceShown(cards[0]));
+        for (int i = 1; i < 3; i++)
+        {
+            Assert.Equal(screen.notPurchashedColor, Tint(cards[i]));
+            Assert.True(PriceShown(cards[i]));
+            Assert.False(OwnedShown(cards[i]));
+            string price = cards[i].Transform.GetChild(1).GetChild(0).GetChild(0).GameObject.GetComponent<Text>()!.Value;
+            Assert.Equal((250 * (i + 1)).ToString(System.Globalization.CultureInfo.InvariantCulture), price);
+        }
+
+        Assert.Equal(id + "1", s.Wallet.GetSelect(type.ToString()));
+    }
+
+    [Fact]
+    public void BuyingWithExactlyThePriceOwnsAndSelectsTheModel()
+    {
+        using var s = new HudScene(seed: p => p.SetInt("COIN", 500));
+        StoreUI screen = OpenParts(s);
+        Assert.Equal("500", screen.coinText!.Value);
+
+        s.Click(Buy(Cards(screen)[1]));
+
+        Assert.Equal(0, s.Wallet.GetCoin());
+        Assert.Equal("0", screen.coinText.Value);
+        Assert.True(s.Wallet.isPurchased("propeller2"));
+        Assert.Equal("propeller2", s.Wallet.GetSelect("Propeller"));
+        List<GameObject> cards = Cards(screen);
+        Assert.Equal(3, cards.Count);
+        Assert.Equal(screen.purchashedColor, Tint(cards[0]));
+        Assert.Equal(screen.selectedColor, Tint(cards[1]));
+        Assert.True(OwnedShown(cards[1]));
+
+        // Back to the owned starting model: selected again, nothing spent.
+        s.Click(Buy(cards[0]));
+        Assert.Equal("propeller1", s.Wallet.GetSelect("Propeller"));
+        Assert.Equal(0, s.Wallet.GetCoin());
+    }
+
+    [Fact]
+    public void TooFewCoinsWarnAndChangeNothing()
+    {
+        using var s = new HudScene(seed: p => p.SetInt("COIN", 499));
+        StoreUI screen = OpenParts(s);
+        GameObject card = Cards(screen)[1];
+
+        s.Click(Buy(card));
+
+        Assert.Equal(499, s.Wallet.GetCoin());
+        Assert.False(s.Wallet.isPurchased("propeller2"));
+        Assert.Equal("propeller1", s.Wallet.GetSelect("Propeller"));
+        Assert.Equal("shake", screen.warningAnimator!.CurrentState);
+        Assert.Same(card, Cards(screen)[1]);
+    }
+
+    [Fact]
+    public void SwitchingTabsLeavesOneCardPerProductOfTheOpenKind()
+    {
+        using var s = new HudScene();
+        StoreUI screen = OpenParts(s);
+        for (int i = 0; i < 3; i++)
+        {
+            s.Click(screen.tab_missile!);
+            s.Click(screen.tab_propeller!);
+        }
+
+        s.Click(screen.tab_missile!);
+        Assert.Equal(ProductType.Missile, screen.productType);
+        Assert.Equal(3, Cards(screen).Count);
+        Assert.Equal(screen.tabSelectedColor, screen.tab_missile!.GetComponent<Image>()!.Color);
+        Assert.Equal(screen.tabUnselectedColor, screen.tab_propeller!.GetComponent<Image>()!.Color);
+    }
+}
