@@ -49,7 +49,6 @@ internal sealed class MiningWorld : IDisposable
         PlayerController.isIndicatorActivated = false;
         PlayerController.playerMovementSpeed = 0f;
         ObjectController.allRocks.Clear();
-        MiningFeedback.Reset();
         GamePlayUI.instance = null;
         StoreManager.instance = null;
         SoundManager.Instance = null;
