@@ -8,7 +8,9 @@ switch (which)
 {
     case "draw":
         return DrawBench.Run(rest);
+    case "sim":
+        return SimBench.Run(rest);
     default:
-        Log.Error($"Unknown benchmark '{which}'. Benchmarks: draw [cubes=2000] [seconds=5] [--distinct]");
+        Log.Error($"Unknown benchmark '{which}'. Benchmarks: draw [cubes=2000] [seconds=5] [--distinct]; sim [frames=600] [--no-physics|--no-ui|...]");
         return 2;
 }

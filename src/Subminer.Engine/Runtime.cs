@@ -31,6 +31,9 @@ public sealed class Runtime : IDisposable
     private int _deferDepth;
     private bool _listsDirty;
 
+    /// <summary>Counts every transform change in this runtime; physics skips re-syncing when it has not moved.</summary>
+    internal long TransformChanges;
+
     public Runtime(PreferenceStore? store = null, ulong seed = 1)
     {
         t_current = this;

@@ -56,6 +56,9 @@ public sealed class PhysicsWorld
     private Vector3 _rayOrigin;
     private Vector3 _rayDir;
 
+    // Transform changes of the runtime as of the last push; a query with nothing moved since needs none.
+    private long _syncedTransformChanges = -1;
+
     private float _lastDt = 0.02f;
     private bool _dispatching;
 
@@ -102,6 +105,12 @@ public sealed class PhysicsWorld
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerPairCount => _active.Count;
+
+    /// <summary>Stopwatch ticks spent in fixed steps so far (sync, solve, callbacks); benchmarks read it.</summary>
+    internal long StepTicks { get; private set; }
+
+    /// <summary>Fixed steps taken so far.</summary>
+    internal long StepCount { get; private set; }
 
     public void SetCollision(int layerA, int layerB, bool collide)
     {
@@ -216,7 +225,13 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Pushes transforms moved by code to their bodies now instead of at the next step.</summary>
-    public void SyncTransforms() => PushTransforms(applyMoves: false, 0f);
+    public void SyncTransforms()
+    {
+        // Queries only need shapes where their transforms are; mass and damping wait for the step, which always pushes.
+        if (_dirty.Count == 0 && _syncedTransformChanges == _runtime.TransformChanges)
+            return;
+        PushTransforms(applyMoves: false, 0f);
+    }
 
     internal void Register(Collider c)
     {
@@ -293,10 +308,13 @@ public sealed class PhysicsWorld
         if (!(dt > 0f) || !float.IsFinite(dt))
             return;
         _lastDt = dt;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         PushTransforms(applyMoves: true, dt);
         _world.Step(dt, false);
         PullTransforms();
         Dispatch();
+        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        StepCount++;
     }
 
     // ---------------------------------------------------------------- sync
@@ -370,6 +388,8 @@ public sealed class PhysicsWorld
             if (rb.Body != null)
                 ApplyMassAndDamping(rb, rb.Body, dt > 0f ? dt : _lastDt);
         }
+
+        _syncedTransformChanges = _runtime.TransformChanges;
     }
 
     private static void ApplyMoves(Rigidbody rb, RigidBody body, float dt)

@@ -20,7 +20,7 @@ public sealed class GameObject
     {
         Runtime = runtime;
         Name = name;
-        Transform = new Transform();
+        Transform = new Transform(runtime);
         Transform.Attach(this);
         _components.Add(Transform);
         Scene = runtime.Scenes.ActiveScene;

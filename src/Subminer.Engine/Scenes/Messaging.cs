@@ -5,8 +5,7 @@ namespace Subminer.Engine.Scenes;
 /// <summary>Named messages to behaviours, with the method lookup cached per type and name.</summary>
 internal static class Messaging
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> s_cache = new();
-    private static readonly object?[] s_oneArg = new object?[1];
+    private static readonly Dictionary<(Type, string), Target?> s_cache = new();
 
     public static void Send(GameObject go, string method, object? argument, bool recurse)
     {
@@ -17,25 +16,24 @@ internal static class Messaging
         {
             if (components[i] is not Behaviour b || b.IsDestroyed)
                 continue;
-            MethodInfo? mi = Lookup(b.GetType(), method);
-            if (mi == null)
+            Target? target = Lookup(b.GetType(), method);
+            if (target == null)
                 continue;
             try
             {
-                if (mi.GetParameters().Length == 0)
-                {
-                    mi.Invoke(b, null);
-                }
+                // The invoker is built once per method, so a message sent every frame allocates nothing.
+                if (target.TakesArgument)
+                    target.Invoker.Invoke(b, argument);
                 else
-                {
-                    s_oneArg[0] = argument;
-                    mi.Invoke(b, s_oneArg);
-                    s_oneArg[0] = null;
-                }
+                    target.Invoker.Invoke(b);
             }
             catch (TargetInvocationException e) when (e.InnerException != null)
             {
                 go.Runtime.ReportException(b, method, e.InnerException);
+            }
+            catch (Exception e) when (e is not BehaviourException)
+            {
+                go.Runtime.ReportException(b, method, e);
             }
         }
 
@@ -46,13 +44,13 @@ internal static class Messaging
             Send(children[i].GameObject, method, argument, true);
     }
 
-    private static MethodInfo? Lookup(Type t, string method)
+    private static Target? Lookup(Type t, string method)
     {
         lock (s_cache)
         {
-            if (s_cache.TryGetValue((t, method), out MethodInfo? mi))
-                return mi;
-            mi = null;
+            if (s_cache.TryGetValue((t, method), out Target? target))
+                return target;
+            MethodInfo? mi = null;
             for (Type? x = t; x != null && mi == null; x = x.BaseType)
             {
                 foreach (MethodInfo m in x.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -65,8 +63,11 @@ internal static class Messaging
                 }
             }
 
-            s_cache[(t, method)] = mi;
-            return mi;
+            target = mi == null ? null : new Target(MethodInvoker.Create(mi), mi.GetParameters().Length == 1);
+            s_cache[(t, method)] = target;
+            return target;
         }
     }
+
+    private sealed record Target(MethodInvoker Invoker, bool TakesArgument);
 }

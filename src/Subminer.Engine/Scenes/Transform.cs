@@ -13,6 +13,7 @@ public sealed class Transform : Component
     private static long s_stamp;
 
     private readonly List<Transform> _children = new();
+    private readonly Runtime _runtime;
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -23,9 +24,7 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
-    internal Transform()
-    {
-    }
+    internal Transform(Runtime runtime) => _runtime = runtime;
 
     /// <summary>Increases whenever this transform or an ancestor changes.</summary>
     public long ChangeStamp { get; private set; }
@@ -310,6 +309,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         long stamp = ++s_stamp;
+        _runtime.TransformChanges++;
         MarkDirtyRecursive(stamp);
     }
 

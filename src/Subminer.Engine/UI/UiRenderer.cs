@@ -359,21 +359,23 @@ internal sealed unsafe class UiRenderer
         float unit = rt.CanvasScale * rt.DrawScale;
         if (unit <= 0f)
             return;
-        float size = text.ResolvedFontSize * unit;
+        float resolved = text.ResolvedFontSize;
+        float size = resolved * unit;
         RlColor color = ToRl(text.Color * text.Tint, alpha);
         if (color.A == 0)
             return;
         Font font = text.Bold ? _bold : _regular;
-        int lines = TextLayout.LineCount(s);
+        float wrap = text.WrapUnitWidth(resolved);
+        int lines = TextLayout.CountLines(s, text.Bold, wrap, out _);
         float lineStep = size * (1f + text.LineSpacing);
         float blockH = lines * size + (lines - 1) * size * text.LineSpacing;
-        float ay = AlignY(text.Alignment);
-        float ax = AlignX(text.Alignment);
+        float ay = LayoutGroup.AlignY(text.Alignment);
+        float ax = LayoutGroup.AlignX(text.Alignment);
         float y = r.Y + (r.Height - blockH) * ay;
         int start = 0;
         while (start <= s.Length)
         {
-            float w = TextLayout.LineWidthUnit(s, start, text.Bold, out int end) * size;
+            float w = TextLayout.NextLine(s, start, text.Bold, wrap, out int end, out int next) * size;
             float x = r.X + (r.Width - w) * ax;
             for (int i = start; i < end; i++)
             {
@@ -386,21 +388,7 @@ internal sealed unsafe class UiRenderer
             }
 
             y += lineStep;
-            start = end + 1;
+            start = next;
         }
     }
-
-    private static float AlignX(TextAnchor a) => a switch
-    {
-        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => 0.5f,
-        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f,
-        _ => 0f,
-    };
-
-    private static float AlignY(TextAnchor a) => a switch
-    {
-        TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => 0.5f,
-        TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f,
-        _ => 0f,
-    };
 }
