@@ -63,8 +63,11 @@ internal static class HudLayout
     private static void BuildContainerBar(Transform parent, GamePlayUI hud)
     {
         Image panel = Pill(parent, "Container", Ui.Top, new Vector2(0f, -170f), new Vector2(760f, 104f));
-        Image cart = Ui.Icon(panel.Transform, "CartIcon", "cart", Ui.Left, new Vector2(18f, 0f), new Vector2(76f, 76f));
-        hud.healthAnimator = UiAnimations.Pop(cart.GameObject, 1.25f, 0.3f, "play");
+        Ui.Icon(panel.Transform, "CartIcon", "cart", Ui.Left, new Vector2(18f, 0f), new Vector2(76f, 76f));
+        // Hearts have no counter of their own; the heart beats when one arrives.
+        Image heartBack = Pill(parent, "Health", Ui.TopLeft, new Vector2(UiTheme.Margin, -170f), new Vector2(104f, 104f));
+        Image heart = Ui.Icon(heartBack.Transform, "Heart", "heart", Ui.Center, Vector2.Zero, new Vector2(70f, 70f));
+        hud.healthAnimator = UiAnimations.Pop(heart.GameObject, 1.35f, 0.35f, "play");
         Slider bar = Ui.Slider(panel.Transform, "Bar", Ui.Left, new Vector2(110f, 0f), new Vector2(620f, 60f), 0f, 1f, 0f, UiTheme.Track, UiTheme.Good);
         hud.objectsInContainer_Slider = bar;
         hud.objectsContainerFill = bar.FillRect!.GameObject.GetComponent<Image>();
