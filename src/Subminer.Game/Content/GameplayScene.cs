@@ -110,6 +110,8 @@ public static class GameplayScene
             StationContent.Build(site, layer);
         }
 
+        StationContent.BuildResetVolume(GameObject.Create("Reset Ring", stations.Transform));
+
         registry.cameraController = BuildCameraRig(runtime);
 
         Canvas canvas = Ui.Canvas("Canvas");
@@ -118,6 +120,7 @@ public static class GameplayScene
         player.joystick = ui.virtualJoyStick?.GetComponent<Joystick>();
 
         Make<GameStateReport>("State Report");
+        Autoplay.AutoPilot.AttachIfEnabled(runtime, options);
     }
 
     /// <summary>Warm light from above, blue-green water that swallows the distance.</summary>

@@ -46,7 +46,7 @@ public static class ProductCatalog
     }
 
     /// <summary>The model template of a product id, or null for an unknown id.</summary>
-    public static Prefab? Template(string id) => s_templates.TryGetValue(id, out Prefab? p) ? p : null;
+    public static Prefab? Template(string id) => SubmarineModels.TemplateFor(id) ?? (s_templates.TryGetValue(id, out Prefab? p) ? p : null);
 
     private static Product Make(string id, string title, ProductType type, int price, string sprite) => new()
     {

@@ -87,15 +87,17 @@ internal static class HudLinks
         PlayerController? p = Player;
         if (p == null)
             return;
-        Log.Info("LoadProduct " + type);
-        _ = holder;
+        if (holder != null)
+            p.LoadProduct(type, holder);
+        else
+            p.LoadProduct(type, p.playerTransform != null ? p.playerTransform.Position : Vector3.Zero, p.playerTransform != null ? p.playerTransform.Rotation : Quaternion.Identity);
     }
 
-    public static Transform? StorePointParking() => null;
+    public static Transform? StorePointParking() => Player?.storePointParking;
 
-    public static Transform? PartsPointParking() => null;
+    public static Transform? PartsPointParking() => Player?.partsPointParking;
 
-    public static Transform? TravelPoint() => null;
+    public static Transform? TravelPoint() => Player?.travelPoint;
 
     /// <summary>Asks a dynamite pickup to blast; the answer comes back through <paramref name="result"/> (rocks hit, success).</summary>
     public static void DynamiteBlast(GameObject pickup, Action<float, bool> result)

@@ -165,29 +165,6 @@ public sealed partial class PlayerController : Behaviour
         return Mathf.SmoothDamp(current, target, ref velocity, smoothTime, dt);
     }
 
-    /// <summary>
-    /// Puts the selected submarine body in place. A body already placed by the scene is kept and
-    /// bound; with none, the selected product's template is cloned at <paramref name="position"/>.
-    /// </summary>
-    public void LoadProduct(ProductType loadingProductType, Vector3 position, Quaternion rotation)
-    {
-        _ = loadingProductType;
-        if (player == null || player.IsDestroyed)
-        {
-            string id = Prefs.GetString(PrefKeys.Select(ProductType.Submarine));
-            Prefab? template = submarineTemplate?.Invoke(id);
-            if (template == null)
-            {
-                Log.Warn($"No submarine template for the selected model '{id}'; the submarine stays empty.");
-                return;
-            }
-
-            player = template.Instantiate(position, rotation);
-        }
-
-        BindPlayer(player);
-    }
-
     /// <summary>Takes the body's view, rigid body and transform as the ones steering acts on.</summary>
     public void BindPlayer(GameObject body)
     {
@@ -204,10 +181,4 @@ public sealed partial class PlayerController : Behaviour
 
     /// <summary>First-frame set-up of the store and parts-point locks.</summary>
     partial void SetUpStationLocks();
-
-    /// <summary>The submarine glides to the centre of the level when the run ends.</summary>
-    public IEnumerator PlayerParkToCenter(float duration)
-    {
-        yield return new WaitForSeconds(duration);
-    }
 }

@@ -1,0 +1,394 @@
+using Subminer.Engine.Animation;
+using Subminer.Engine.Physics;
+
+namespace Subminer.Game.Submarine;
+
+/// <summary>Stations: locks, parking, selling and the guidance arrow.</summary>
+public sealed partial class PlayerController
+{
+    public const float ParkingSeconds = 1f;
+
+    public Transform? upgradePoint;
+    public Transform? upgradePointParking;
+    public Transform? upgradePointCamera;
+    public Animator? storeAnim;
+    public Transform? storePoint;
+    public Transform? storePointParking;
+    public Transform? storePointCamera;
+    public GameObject? lockedStore;
+    public GameObject? unlockedStore;
+    public Animator? partsAnim;
+    public Transform? partsPointPoint;
+    public Transform? partsPointParking;
+    public Transform? partsPointCamera;
+    public GameObject? lockedPartsPoint;
+    public GameObject? unlockedPartsPoint;
+    public Transform? travelPoint;
+    public GameObject? travelPointIndicator;
+    public Transform? travelPointCamera;
+    public bool isStoreLocked = true;
+    public bool isPartsPointLocked = true;
+
+    /// <summary>The travel marker starts hidden; the third badge's look shows it.</summary>
+    partial void OnCreatedStations() => travelPointIndicator?.SetActive(false);
+
+    partial void SetUpStationLocks() => ApplyStationLocks();
+
+    /// <summary>
+    /// Fills every station reference the scene left empty from the station volumes it holds, so the
+    /// scene builder does not have to know each parking spot and camera point by hand.
+    /// </summary>
+    public void BindStations()
+    {
+        var checkers = new List<TriggerChecker>();
+        IReadOnlyList<GameObject> roots = GameObject.Scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+            roots[i].GetComponentsInChildren(checkers, includeInactive: true);
+        foreach (TriggerChecker c in checkers)
+        {
+            switch (c.station)
+            {
+                case GameLayers.SellingPoint:
+                    sellingPoint ??= c.Transform;
+                    LevelController? level = Controller.self?.levelController;
+                    if (level != null)
+                        level.stationGateAnimator ??= c.animator;
+                    break;
+                case GameLayers.UpgradePoint:
+                    upgradePoint ??= c.Transform;
+                    upgradePointParking ??= c.parking;
+                    upgradePointCamera ??= c.cameraPoint;
+                    break;
+                case GameLayers.StorePoint:
+                    storePoint ??= c.Transform;
+                    storePointParking ??= c.parking;
+                    storePointCamera ??= c.cameraPoint;
+                    storeAnim ??= c.animator;
+                    lockedStore ??= c.lockedLook;
+                    unlockedStore ??= c.unlockedLook;
+                    break;
+                case GameLayers.PartsPoint:
+                    partsPointPoint ??= c.Transform;
+                    partsPointParking ??= c.parking;
+                    partsPointCamera ??= c.cameraPoint;
+                    partsAnim ??= c.animator;
+                    lockedPartsPoint ??= c.lockedLook;
+                    unlockedPartsPoint ??= c.unlockedLook;
+                    break;
+                case GameLayers.TravelPoint:
+                    travelPoint ??= c.Transform;
+                    travelPointCamera ??= c.cameraPoint;
+                    travelPointAnimator ??= c.animator;
+                    travelPointIndicator ??= c.indicator;
+                    CameraController? cam = Controller.self?.cameraController;
+                    if (cam != null)
+                    {
+                        cam.travelPointCamera ??= c.cameraPoint;
+                        cam.travelPointIndicator ??= c.indicator;
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Locks or opens the store (level index 3 on) and the parts point (index 1 on); run after the submarine is built.</summary>
+    public void ApplyStationLocks()
+    {
+        BindStations();
+        travelPointIndicator?.SetActive(false);
+        int n = Controller.self?.levelController?.GetCurrentLevelIndex() ?? Prefs.GetInt(PrefKeys.LEVEL_KEY);
+        if (n < 3)
+        {
+            isStoreLocked = true;
+        }
+        else if (n != 3 || Prefs.GetInt(PrefKeys.isStoreLocked) != 0)
+        {
+            if (storeAnim != null)
+                storeAnim.Enabled = false;
+            isStoreLocked = false;
+            SetStoreVisual();
+        }
+        else
+        {
+            StartCoroutine(ShowStoreUnlockedAnimation());
+        }
+
+        if (n <= 0)
+        {
+            isPartsPointLocked = true;
+        }
+        else if (n != 1 || Prefs.GetInt(PrefKeys.isPartsPointLocked) != 0)
+        {
+            if (partsAnim != null)
+                partsAnim.Enabled = false;
+            isPartsPointLocked = false;
+            SetPartsPointVisual();
+        }
+        else
+        {
+            StartCoroutine(ShowPartsStoreUnlockedAnimation());
+        }
+    }
+
+    public IEnumerator ShowStoreUnlockedAnimation()
+    {
+        yield return new WaitUntil(() => GlobalData.isInGamePlay);
+        Controller.self?.uiController?.VirtualJoyStick(false);
+        Prefs.SetInt(PrefKeys.isStoreLocked, 1);
+        if (storePointCamera != null)
+            MoveCamera(storePointCamera.Position, storePointCamera.EulerAngles, 1f);
+        yield return new WaitForSeconds(0.5f);
+        storeAnim?.SetTrigger("on_unlocked");
+        StationFeedback.Sound("magic");
+        yield return new WaitForSeconds(2f);
+        isStoreLocked = false;
+        FocusCameraOnPlayer();
+        Controller.self?.uiController?.VirtualJoyStick(true);
+    }
+
+    public IEnumerator ShowPartsStoreUnlockedAnimation()
+    {
+        yield return new WaitUntil(() => GlobalData.isInGamePlay);
+        Controller.self?.uiController?.VirtualJoyStick(false);
+        Prefs.SetInt(PrefKeys.isPartsPointLocked, 1);
+        if (partsPointCamera != null)
+            MoveCamera(partsPointCamera.Position, partsPointCamera.EulerAngles, 1f);
+        yield return new WaitForSeconds(0.5f);
+        partsAnim?.SetTrigger("on_unlocked");
+        StationFeedback.Sound("magic");
+        yield return new WaitForSeconds(2f);
+        isPartsPointLocked = false;
+        FocusCameraOnPlayer();
+        Controller.self?.uiController?.VirtualJoyStick(true);
+    }
+
+    public void SetStoreVisual()
+    {
+        if (isStoreLocked)
+            return;
+        lockedStore?.SetActive(false);
+        unlockedStore?.SetActive(true);
+        storePoint?.GameObject.SetActive(true);
+    }
+
+    public void SetPartsPointVisual()
+    {
+        if (isPartsPointLocked)
+            return;
+        lockedPartsPoint?.SetActive(false);
+        unlockedPartsPoint?.SetActive(true);
+        partsPointPoint?.GameObject.SetActive(true);
+    }
+
+    public void FocusCameraOnPlayer()
+    {
+        if (player == null)
+            return;
+        MoveCamera(player.Transform.Position, Vector3.Zero, 0.5f);
+    }
+
+    /// <summary>(bearing in degrees, distance) from the submarine to the arrow's target; (0, 0) without one.</summary>
+    public (float angle, float distance) IndicatorTargetInfo()
+    {
+        if (indicatorTarget == null || player == null)
+            return (0f, 0f);
+        Vector3 target = indicatorTarget.Position;
+        Vector3 sub = player.Transform.Position;
+        float angle = MathF.Atan2(target.X - sub.X, target.Z - sub.Z) * 57.29578f;
+        return (angle, Vector3.Distance(target, sub));
+    }
+
+    /// <summary>Starts a sale: at the selling point the container unloads; elsewhere only the flag is raised.</summary>
+    public void SellingNow(ParkingAt parkinAt, float parkingTime)
+    {
+        _ = parkingTime;
+        isSelling = true;
+        if (parkinAt != ParkingAt.SellingPoint || playerView == null)
+            return;
+        int pieces = StoreManager.instance?.GetObjectInContainer() ?? Prefs.GetInt(PrefKeys.OBJECTS_IN_CONTAINER);
+        PlayerView view = playerView;
+        view.StartCoroutine(view.UnloadAllMetalFromContainer(SellingBurstSize(pieces), OnUnloadStep));
+    }
+
+    /// <summary>Bricks per burst while selling <paramref name="pieces"/>: 5 below 200, 25 from 1040, else a fortieth.</summary>
+    public static int SellingBurstSize(int pieces) => pieces >= 1040 ? 25 : pieces < 200 ? 5 : pieces / 40;
+
+    private void OnUnloadStep(bool finished, int remaining)
+    {
+        _ = remaining;
+        isContainerFull = false;
+        playerView?.ShowContainerCover(false);
+        listOfVerticsForContainerCover.Clear();
+        if (finished)
+            CheckGuidance();
+    }
+
+    /// <summary>After a sale, points the arrow once at the next station the balance can make use of.</summary>
+    public void CheckGuidance()
+    {
+        int coins = StoreManager.instance?.GetCoin() ?? Prefs.GetInt(PrefKeys.COIN);
+        Transform? target;
+        if (Prefs.GetInt(PrefKeys.UPGRADE_POINT_INDICATOR_IS_SHOWN) == 0 && coins >= 200)
+        {
+            Prefs.SetInt(PrefKeys.UPGRADE_POINT_INDICATOR_IS_SHOWN, 1);
+            target = upgradePoint;
+        }
+        else if (Prefs.GetInt(PrefKeys.PARTS_POINT_INDICATOR_IS_SHOWN) == 0 && coins >= 500 && !isPartsPointLocked)
+        {
+            Prefs.SetInt(PrefKeys.PARTS_POINT_INDICATOR_IS_SHOWN, 1);
+            target = partsPointPoint;
+        }
+        else if (Prefs.GetInt(PrefKeys.STORE_POINT_INDICATOR_IS_SHOWN) == 0 && coins >= 2000 && !isStoreLocked)
+        {
+            Prefs.SetInt(PrefKeys.STORE_POINT_INDICATOR_IS_SHOWN, 1);
+            target = storePoint;
+        }
+        else
+        {
+            return;
+        }
+
+        indicatorTarget = target;
+        isIndicatorActivated = true;
+        StationFeedback.Sound("clock");
+    }
+
+    /// <summary>Switches the arrow off when it leads to <paramref name="station"/> (compared by object name).</summary>
+    public void ClearIndicatorFor(Transform? station)
+    {
+        if (!isIndicatorActivated || station == null || indicatorTarget == null)
+            return;
+        if (indicatorTarget.GameObject.Name != station.GameObject.Name)
+            return;
+        isIndicatorActivated = false;
+        if (IsAlive(GamePlayUI.instance))
+            GamePlayUI.instance!.IndicatorShow(false);
+    }
+
+    /// <summary>Glides onto the station's parking spot, hands the camera to its camera point and opens its screen.</summary>
+    public IEnumerator ParkingNow(ParkingAt parkinAt, float parkingTime)
+    {
+        UIController? ui = Controller.self?.uiController;
+        ui?.VirtualJoyStick(false);
+        (Transform? spot, Transform? cameraPoint) = parkinAt switch
+        {
+            ParkingAt.StorePoint => (storePointParking, storePointCamera),
+            ParkingAt.UpgradePoint => (upgradePointParking, upgradePointCamera),
+            ParkingAt.PartsPoint => (partsPointParking, partsPointCamera),
+            _ => ((Transform?)null, (Transform?)null),
+        };
+        if (spot == null || player == null)
+        {
+            Log.Warn($"Parking at {parkinAt} has no parking spot in this scene; opening its screen where the submarine is.");
+        }
+        else
+        {
+            Transform sub = player.Transform;
+            Rigidbody? rb = player.GetComponent<Rigidbody>();
+            float count = 0f;
+            Vector3 p0 = sub.Position;
+            float y0 = sub.EulerAngles.Y;
+            float y1 = spot.EulerAngles.Y;
+            while (count < parkingTime)
+            {
+                count += Time.DeltaTime;
+                float t = Mathf.Clamp01(count / parkingTime);
+                if (IsAlive(sub))
+                {
+                    sub.Position = p0 + (spot.Position - p0) * t;
+                    // Raw Euler values on purpose: a turn from 350 to 10 sweeps back through 180.
+                    sub.Rotation = Quat.Euler(0f, y0 + (y1 - y0) * t, 0f);
+                }
+
+                yield return null;
+            }
+
+            if (IsAlive(sub))
+            {
+                sub.SetPositionAndRotation(spot.Position, spot.Rotation);
+                rb = sub.GetComponent<Rigidbody>() ?? rb;
+                if (rb != null)
+                {
+                    rb.IsKinematic = true;
+                    rb.Velocity = Vector3.Zero;
+                }
+            }
+
+            if (cameraPoint != null)
+                MoveCamera(cameraPoint.Position, cameraPoint.EulerAngles, 0.5f);
+            yield return new WaitForSeconds(0.25f);
+        }
+
+        switch (parkinAt)
+        {
+            case ParkingAt.PartsPoint:
+                ui?.ShowPartsStore();
+                break;
+            case ParkingAt.UpgradePoint:
+                ui?.ShowUpgradeStore();
+                break;
+            case ParkingAt.StorePoint:
+                ui?.ShowStore();
+                break;
+        }
+
+        StationFeedback.Sound("popup");
+    }
+
+    /// <summary>At level end: glides to the origin facing +z, straight onto it on the last frame.</summary>
+    public IEnumerator PlayerParkToCenter(float parkingTime)
+    {
+        if (player == null)
+            yield break;
+        Transform sub = player.Transform;
+        float count = 0f;
+        Vector3 p0 = sub.Position;
+        float y0 = sub.EulerAngles.Y;
+        while (count < parkingTime)
+        {
+            count += Time.DeltaTime;
+            float t = Mathf.Clamp01(count / parkingTime);
+            if (!IsAlive(sub))
+                yield break;
+            sub.Position = p0 * (1f - t);
+            sub.Rotation = Quat.Euler(0f, y0 * (1f - t), 0f);
+            yield return null;
+        }
+    }
+
+    private void MoveCamera(Vector3 position, Vector3 euler, float seconds)
+    {
+        Controller.self?.cameraController?.MoveCametaTo(position, euler, seconds, false);
+    }
+
+    internal enum HapticPulse
+    {
+        Medium,
+        Heavy,
+    }
+
+    /// <summary>The sounds and pulses of the stations; a scene without a sound manager stays silent.</summary>
+    internal static class StationFeedback
+    {
+        /// <summary>Plays the sound manager's source of this name.</summary>
+        public static void Sound(string name)
+        {
+            SoundManager? sm = SoundManager.Instance;
+            if (IsAlive(sm))
+                sm!.PlayNamed(name);
+        }
+
+        /// <summary>One of the sound manager's haptic pulses.</summary>
+        public static void Haptic(HapticPulse pulse)
+        {
+            SoundManager? sm = SoundManager.Instance;
+            if (!IsAlive(sm))
+                return;
+            if (pulse == HapticPulse.Heavy)
+                sm!.HapticHeavy();
+            else
+                sm!.HapticMedium();
+        }
+    }
+}
