@@ -12,6 +12,7 @@ public sealed partial class PlayerView : Behaviour
     public const int FallbackMissileSlot = 0;
 
     private static PlayerView? s_last;
+    private static readonly Func<int> s_shown = static () => Current?.lastBrick ?? 0;
 
     public Rigidbody? playerRB;
     public FieldOfView? fieldOfView;
@@ -58,6 +59,7 @@ public sealed partial class PlayerView : Behaviour
         if (owner != null && !IsAlive(owner.playerView))
             owner.playerView = this;
         AwakeContainer();
+        GameStateReport.bricksShown = s_shown;
         Runtime.State.Register("mining", _report ??= Report);
         Runtime.State.Register("pools", s_pools);
     }
@@ -70,6 +72,7 @@ public sealed partial class PlayerView : Behaviour
 
     protected override void Update()
     {
+        SeatMagazine();
         if (PlayerController.isIndicatorActivated)
             ShowIndicator();
 
@@ -125,6 +128,22 @@ public sealed partial class PlayerView : Behaviour
             missile.Transform.LocalScale = Vector3.One;
             missile.SetActive(true);
             magazine.Add(missile);
+        }
+    }
+
+    // A loaded missile's kinematic body is written back by the solver after each step, which can leave it
+    // where the turret was a step ago; seating it again keeps it on the turret and launches it from there.
+    private void SeatMagazine()
+    {
+        for (int i = 0; i < magazine.Count && i < turrets.Count; i++)
+        {
+            Transform m = magazine[i].Transform;
+            Transform turret = turrets[i];
+            if (m.Parent == turret && (m.LocalPosition != Vector3.Zero || m.LocalRotation != Quaternion.Identity))
+            {
+                m.LocalPosition = Vector3.Zero;
+                m.LocalRotation = Quaternion.Identity;
+            }
         }
     }
 
