@@ -33,7 +33,7 @@ public static class Scenery
     private static readonly Mesh?[] s_kelp = new Mesh?[3];
 
     /// <summary>Pieces in the ring of scenery round the level.</summary>
-    private const int RingPieces = 30;
+    private const int RingPieces = 36;
 
     /// <summary>Heights of the kelp stalks, tall enough to stand in the camera's way at the edge of the level.</summary>
     private static readonly float[] KelpHeights = { 3.6f, 4.4f, 5.3f };
@@ -99,7 +99,7 @@ public static class Scenery
                 float a = MathF.Tau * i / RingPieces + rng.Range(-0.08f, 0.08f);
                 int kind = i % 3;
                 // Kelp stands nearest, where it can come between the camera and a submarine at the edge.
-                float r = kind == 1 ? rng.Range(15.8f, 18.5f) : rng.Range(16.5f, 23f);
+                float r = kind == 1 ? rng.Range(15.6f, 17.6f) : rng.Range(16.5f, 23f);
                 GameObject go = GameObject.Create(kind == 0 ? "Boulder" : kind == 1 ? "Kelp" : "Tall Weed", set.Transform, new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r));
                 go.Layer = CONSTANT.OBSTACLE_LAYER;
                 go.Transform.LocalRotation = Quat.Euler(0f, rng.Range(0f, 360f), 0f);

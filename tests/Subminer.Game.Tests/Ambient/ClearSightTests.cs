@@ -57,6 +57,26 @@ public sealed class ClearSightTests
         Assert.Equal(0.3f, faded.Color.A, 1);
     }
 
+    [Theory]
+    [InlineData(0f, 0.5f, false)]
+    [InlineData(0.6f, 0.5f, true)]
+    [InlineData(0.6f, -0.5f, true)]
+    [InlineData(0.6f, 1.5f, false)]
+    public void A_wider_sight_also_fades_what_hides_the_side_of_the_view(float radius, float offset, bool fades)
+    {
+        using var s = new GameSession(load: false);
+        var shared = new Material(Color.White);
+        var eye = new GameObject(s.Runtime, "Eye");
+        eye.AddComponent(new ClearSight { DistanceToPlayer = 5f, sightRadius = radius });
+        var at = new Vector3(offset, 0f, 3f);
+        var go = new GameObject(s.Runtime, "Stalk");
+        go.Transform.Position = at;
+        go.AddComponent(new BoxCollider { Size = new Vector3(0.3f, 0.3f, 0.3f), IsTrigger = true });
+        MeshRenderer r = go.AddComponent(new MeshRenderer { Mesh = Box, Material = shared });
+        s.Host.RunSeconds(0.2);
+        Assert.Equal(fades, !ReferenceEquals(shared, r.Material));
+    }
+
     [Fact]
     public void A_material_restyled_while_faded_is_left_as_the_game_set_it()
     {
