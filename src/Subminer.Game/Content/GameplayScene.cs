@@ -64,7 +64,8 @@ public static class GameplayScene
         levels.products = ProductCatalog.Create();
         levels.upgrades = UpgradeTable.Create();
         levels.resources = Resources;
-        levels.icons = new List<string?> { "coin", "star", "cart", "gear" };
+        // Entry 2 marks the badge that unlocks a level, entry 3 the badges that pay coins.
+        levels.icons = new List<string?> { "coin", "star", "lock", "coin" };
         registry.levelController = levels;
 
         GameObject soundObject = new(runtime, "Sound Manager");
