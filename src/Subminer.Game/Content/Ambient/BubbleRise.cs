@@ -6,8 +6,8 @@ namespace Subminer.Game.Content.Ambient;
 /// </summary>
 internal sealed class BubbleRise : Behaviour
 {
-    public float riseSpeed = 0.45f;
-    public float wobble = 0.12f;
+    public float riseSpeed = 0.18f;
+    public float wobble = 0.1f;
     public float wobbleRate = 2.1f;
     public float size = 1f;
     public float lifetime = EnvironmentController.BubbleLifetime;
