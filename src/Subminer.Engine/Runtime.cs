@@ -81,6 +81,12 @@ public sealed class Runtime : IDisposable
     /// <summary>What a run reports when asked to dump its state.</summary>
     public StateReport State { get; } = new();
 
+    /// <summary>Set once the game has asked to quit; both hosts stop after the frame that asked.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame, as quitting from the game's own exit question does.</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>When set, an exception thrown by a behaviour stops the frame instead of being logged (tests want this).</summary>
     public bool RethrowExceptions { get; set; }
 

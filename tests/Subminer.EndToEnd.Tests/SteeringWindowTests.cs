@@ -15,13 +15,14 @@ public sealed class SteeringWindowTests : IDisposable
     {
         string dump = Path.Combine(_dir, "state.json");
         string prefs = Path.Combine(_dir, "prefs.db");
-        // Wait for play to start (the level slides in for 2 s), then put a finger down in the play
-        // area, drag it right and hold it there while the submarine swings round and drives.
+        // Wait for play to start (the level slides in for 2 s of game time, which a loaded machine
+        // stretches), then put a finger down in the play area, drag it right and hold it there
+        // while the submarine swings round and drives.
         const string script = """
             "$0" "$@" &
             game=$!
             win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
-            sleep 3
+            sleep 4
             xdotool mousemove --window "$win" 270 760 mousedown 1
             sleep 0.2
             xdotool mousemove --window "$win" 300 760
@@ -29,12 +30,12 @@ public sealed class SteeringWindowTests : IDisposable
             xdotool mousemove --window "$win" 340 760
             sleep 0.1
             xdotool mousemove --window "$win" 370 760
-            sleep 6
+            sleep 8
             xdotool mouseup 1
             wait $game
             """;
 
-        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(120), "--seconds", "14", "--dump-state", dump, "--prefs", prefs);
+        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(120), "--seconds", "17", "--dump-state", dump, "--prefs", prefs);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout: {r.Output}\nstderr: {r.Error}");
         using JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump));

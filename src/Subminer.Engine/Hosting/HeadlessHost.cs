@@ -49,7 +49,7 @@ public sealed class HeadlessHost : IDisposable
     public void RunFrames(int frames)
     {
         Runtime.MakeCurrent();
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && !Runtime.QuitRequested; i++)
         {
             BeforeFrame?.Invoke(Runtime.Clock.FrameCount + 1);
             Runtime.Frame(FrameTime);

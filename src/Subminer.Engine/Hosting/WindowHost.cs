@@ -143,7 +143,7 @@ public sealed class WindowHost : IDisposable
             return 0;
         long ran = 0;
         double start = Raylib.GetTime();
-        while (!_closeRequested && !Raylib.WindowShouldClose())
+        while (!_closeRequested && !Runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
             if (frames is int f && ran >= f)
                 break;

@@ -156,17 +156,55 @@ public static class MiningContent
         templates[DynamiteSlot] = BoosterTemplate("Dynamite Booster", PowerType.Dynamite);
     }
 
+    private static Prefab? s_marker;
+
+    /// <summary>The dollar marker that pops up beside the submarine while a brick is sold.</summary>
+    public static Prefab DollarMarker => s_marker ??= new Prefab("Dollar Marker", go =>
+    {
+        go.AddComponent(new MeshRenderer { Mesh = MiningLook.Marker, Material = MiningLook.MarkerMaterial });
+        go.AddComponent<MarkerBob>();
+    });
+
     /// <summary>The object controller's pool: the dollar marker in slot 19, made as a child of <paramref name="owner"/>.</summary>
     public static ObjectPool BuildObjectPool(GameObject owner)
     {
         var templates = new Prefab?[DollarMarkerSlot + 1];
-        templates[DollarMarkerSlot] = new Prefab("Dollar Marker", go =>
-        {
-            go.AddComponent(new MeshRenderer { Mesh = MiningLook.Marker, Material = MiningLook.MarkerMaterial });
-            go.AddComponent<MarkerBob>();
-        });
+        templates[DollarMarkerSlot] = DollarMarker;
         GameObject holder = GameObject.Create("Object Pool", owner.Transform);
         return holder.AddComponent(new ObjectPool { templates = templates, noOfPreloadObjects = 8 });
+    }
+
+    /// <summary>Puts the dollar marker in slot 19 of a pool the scene made without it; clones come on demand.</summary>
+    public static void EnsureObjectPoolTemplates(ObjectPool pool)
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        if (pool.templates.Length > DollarMarkerSlot && pool.templates[DollarMarkerSlot] != null)
+            return;
+        Prefab?[] templates = pool.templates;
+        if (templates.Length <= DollarMarkerSlot)
+            Array.Resize(ref templates, DollarMarkerSlot + 1);
+        templates[DollarMarkerSlot] = DollarMarker;
+        pool.templates = templates;
+    }
+
+    /// <summary>The layer of the solid sea bed under the sand that fragments land on.</summary>
+    public const int SeaBedLayer = 24;
+
+    /// <summary>Radius of the walls put round a level whose scene built none: outside the station ring.</summary>
+    public const float DefaultBoundsRadius = 15f;
+
+    private static GameObject? s_bounds;
+
+    /// <summary>
+    /// Builds the walls once per scene when no level has called <see cref="BuildWalls"/>: without them a missile
+    /// that misses flies for ever and fragments fall through the sand.
+    /// </summary>
+    public static void EnsureLevelBounds(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (s_bounds != null && !s_bounds.IsDestroyed && s_bounds.Runtime == runtime)
+            return;
+        BuildWalls(new GameObject(runtime, "Level Bounds"), DefaultBoundsRadius);
     }
 
     private static Prefab MissileTemplate(int model)
@@ -188,7 +226,7 @@ public static class MiningContent
             explosion.AddComponent(burst);
             explosion.SetActive(false);
             Color hull = MiningLook.MissileColor(model);
-            var trail = new TrailRenderer { Time = 0.3f, Width = 0.05f, Color = Color.Lerp(hull, Color.White, 0.6f).WithAlpha(0.7f), MinVertexDistance = 0.05f, Enabled = false };
+            var trail = new TrailRenderer { Time = 0.35f, Width = 0.08f, Color = Color.Lerp(hull, Color.White, 0.6f).WithAlpha(0.7f), MinVertexDistance = 0.05f, Enabled = false };
             go.AddComponent(trail);
             go.AddComponent(new ProjectileView
             {
@@ -202,6 +240,12 @@ public static class MiningContent
         });
     }
 
+    /// <summary>Heavy enough that the shatter push (1.25 a side) throws a fragment about its own size, not across the level.</summary>
+    public const float FragmentMass = 1.2f;
+
+    /// <summary>The layer of a shell's pieces while attached; the object controller keeps it from colliding with loose ones.</summary>
+    public const int AttachedFragmentLayer = 25;
+
     private static Prefab ShellTemplate() => new("Shell", go =>
     {
         for (int i = 0; i < ObjectView.FragmentCount; i++)
@@ -212,10 +256,13 @@ public static class MiningContent
             float y = (i & 4) == 0 ? 0.2f : 0.52f;
             GameObject piece = GameObject.Create("Fragment " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), go.Transform, new Vector3(x, y, z));
             piece.Transform.LocalRotation = Quat.Euler(0f, i * 45f, 0f);
+            // Until released a piece sits on a layer that loose pieces pass through, so the first ones
+            // knocked off are not shoved out of the level by the kinematic pieces still in place.
+            piece.Layer = AttachedFragmentLayer;
             piece.AddComponent(new MeshRenderer { Mesh = MiningLook.Chunk, Material = MiningLook.PlainWhite });
-            var box = new BoxCollider { Size = new Vector3(0.4f, 0.34f, 0.38f) };
+            var box = new BoxCollider { Size = new Vector3(0.3f, 0.28f, 0.3f) };
             piece.AddComponent(box);
-            piece.AddComponent(new Rigidbody { IsKinematic = true, Mass = 0.3f, Drag = 1.5f, AngularDrag = 2f });
+            piece.AddComponent(new Rigidbody { IsKinematic = true, Mass = FragmentMass, Drag = 1.5f, AngularDrag = 2f });
             piece.AddComponent(new PowerView { type = PowerType.Metal, collider = box });
         }
     });
@@ -273,6 +320,7 @@ public static class MiningContent
         }
 
         GameObject walls = GameObject.Create("Walls", levelRoot.Transform);
+        s_bounds = walls;
         const int sides = 16;
         const float thickness = 1.5f;
         const float height = 6f;
@@ -295,9 +343,13 @@ public static class MiningContent
         GameObject lid = GameObject.Create("Lid", walls.Transform, new Vector3(0f, height - 0.5f, 0f));
         lid.Layer = CONSTANT.OBSTACLE_LAYER;
         lid.AddComponent(new BoxCollider { Size = new Vector3(span, 1f, span) });
+        // The bed is for what falls: the submarine glides just above the sand and must not drag on it.
         GameObject floor = GameObject.Create("Sea Bed", walls.Transform, new Vector3(0f, -0.5f, 0f));
-        floor.Layer = CONSTANT.PLATFORM_LAYER;
+        floor.Layer = SeaBedLayer;
         floor.AddComponent(new BoxCollider { Size = new Vector3(span, 1f, span) });
+        PhysicsWorld world = levelRoot.Runtime.Physics;
+        world.SetCollision(SeaBedLayer, CONSTANT.PLAYER_LAYER, false);
+        world.SetCollision(SeaBedLayer, GameLayers.ProjectileLayer, false);
     }
 
     /// <summary>Gives the submarine its turrets' weapons, detection and the brick container.</summary>

@@ -64,12 +64,7 @@ internal static class HudLinks
 
     public static void IncreaseHealth(float amount) => Player?.IncreaseHealth(amount);
 
-    public static void FocusCameraOnPlayer()
-    {
-        PlayerController? p = Player;
-        if (p != null)
-            p.GameObject.SendMessage("FocusCameraOnPlayer");
-    }
+    public static void FocusCameraOnPlayer() => Player?.FocusCameraOnPlayer();
 
     /// <summary>The camera's look at the travel point; <paramref name="done"/> hears whether it ran to the end.</summary>
     public static void FocusTravelPoint(Action<bool> done)

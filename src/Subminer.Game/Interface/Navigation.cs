@@ -12,9 +12,6 @@ public sealed class Navigation : Behaviour
 {
     public static Navigation? Instance;
 
-    /// <summary>What "YES" on the exit question does; the launcher sets it to close the window.</summary>
-    public static Action? QuitApplication { get; set; }
-
     // A fade that started in the scene before: the new scene starts with its panel opaque and fades it out.
     private static bool s_coverPending;
 
@@ -33,10 +30,10 @@ public sealed class Navigation : Behaviour
     {
         if (!IsAlive(Instance))
             Instance = this;
-        _quit = static _ =>
+        _quit = _ =>
         {
             Log.Info("Quit requested");
-            QuitApplication?.Invoke();
+            Runtime.Quit();
         };
         _rewound = OnRewindProgress;
         if (s_coverPending)

@@ -12,6 +12,7 @@ public sealed partial class PlayerView : Behaviour
     public const int FallbackMissileSlot = 0;
 
     private static PlayerView? s_last;
+    private static readonly Func<int> s_shown = static () => Current?.lastBrick ?? 0;
 
     public Rigidbody? playerRB;
     public FieldOfView? fieldOfView;
@@ -58,6 +59,7 @@ public sealed partial class PlayerView : Behaviour
         if (owner != null && !IsAlive(owner.playerView))
             owner.playerView = this;
         AwakeContainer();
+        GameStateReport.bricksShown = s_shown;
         Runtime.State.Register("mining", _report ??= Report);
         Runtime.State.Register("pools", s_pools);
     }

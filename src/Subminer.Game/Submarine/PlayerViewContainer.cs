@@ -189,10 +189,8 @@ public sealed partial class PlayerView
     {
         StoreManager.instance?.SetObjectInContainer(-1);
         if (IsAlive(GamePlayUI.instance))
-        {
             GamePlayUI.instance!.UpdateObjectCountUI();
-            GamePlayUI.instance.ShowUIAnimation(PowerType.Coin);
-        }
+        PowerView.HandOver(PowerType.Coin);
 
         marker?.SetActive(false);
     }

@@ -22,10 +22,20 @@ public sealed class ProjectileView : Behaviour
     /// <summary>The missile's own collider: off while it sits on a turret, so a loaded missile never counts as a hit.</summary>
     public Collider? hitCollider;
 
+    /// <summary>A flying missile this far from the middle of the level has missed everything and goes back to the pool.</summary>
+    public const float StrayDistance = 40f;
+
     protected override void Awake()
     {
         if (instance == null)
             instance = this;
+    }
+
+    // Walls send strays back; this catches a missile in a scene that has none, or one launched outside them.
+    protected override void Update()
+    {
+        if (!isDead && rigidBody != null && !rigidBody.IsKinematic && Transform.Position.LengthSquared() > StrayDistance * StrayDistance)
+            RestoreToPool();
     }
 
     public void ThrowNow(Vector3 direction, Transform rotation)

@@ -24,10 +24,13 @@ public sealed class ObjectController : Behaviour
         SyncRockKinds();
         if (objectPool == null)
             objectPool = MiningContent.BuildObjectPool(GameObject);
+        else
+            MiningContent.EnsureObjectPoolTemplates(objectPool);
     }
 
     protected override void Start()
     {
+        MiningContent.EnsureLevelBounds(Runtime);
         // Released fragments must not be stopped by these two layers.
         Runtime.Physics.SetCollision(6, GameLayers.FragmentLayer, false);
         Runtime.Physics.SetCollision(25, GameLayers.FragmentLayer, false);

@@ -14,6 +14,9 @@ public sealed class ObjectView : Behaviour
     public const int FragmentCount = 8;
     public const int ShellSlot = 20;
 
+    /// <summary>Fastest spin, radians per second, a released fragment keeps from its shatter torque.</summary>
+    public const float MaxFragmentSpin = 7f;
+
     public ObjectType type = ObjectType.Rock;
     public bool isDead;
     public int selectRock;
@@ -160,6 +163,11 @@ public sealed class ObjectView : Behaviour
                 body.IsKinematic = false;
                 body.AddForce(new Vector3(c * 0.25f * s, 0.25f * s, c * 0.25f * s), ForceMode.Impulse);
                 body.AddTorque(new Vector3(0f, r, 0f), ForceMode.Impulse);
+                // A torque impulse of up to 100 on a piece this small would spin it thousands of turns a
+                // second and fling it off the floor; a tumble of a turn a second is what the push is for.
+                Vector3 spin = body.AngularVelocity;
+                if (spin.LengthSquared() > MaxFragmentSpin * MaxFragmentSpin)
+                    body.AngularVelocity = Vector3.Normalize(spin) * MaxFragmentSpin;
             }
 
             piece.Rotation = Quat.Euler(0f, r, 0f);

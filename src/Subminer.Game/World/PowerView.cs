@@ -168,10 +168,32 @@ public sealed class PowerView : Behaviour
 
     private void Deliver()
     {
-        if (IsAlive(GamePlayUI.instance))
-            GamePlayUI.instance!.ShowUIAnimation(type);
+        HandOver(type);
         isMoving = false;
         GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Hands one piece's value over through the HUD, which animates its counter. A scene without a HUD
+    /// still counts it, so the container count and the wallet never fall behind what was collected.
+    /// </summary>
+    public static void HandOver(PowerType type)
+    {
+        if (IsAlive(GamePlayUI.instance))
+        {
+            GamePlayUI.instance!.ShowUIAnimation(type);
+            return;
+        }
+
+        StoreManager? store = StoreManager.instance;
+        if (store == null)
+            return;
+        if (type == PowerType.Metal)
+            store.SetObjectInContainer(1);
+        else if (type == PowerType.Coin)
+            store.SetCoin(1);
+        else if (type == PowerType.Heart)
+            Controller.self?.playerController?.IncreaseHealth(10f);
     }
 
     // Flights are placed by code every frame; the solver must not pull them back down.

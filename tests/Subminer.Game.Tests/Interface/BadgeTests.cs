@@ -62,6 +62,8 @@ public sealed class BadgeTests
         // Third badge on a propeller level: the first propeller not owned is given and shown.
         Assert.True(s.Wallet.isPurchased("propeller2"));
         Assert.Equal("star", hud.rewardedAssetImage!.Sprite);
+        // After the look at the travel point the arrow leads there.
+        Assert.True(Subminer.Game.Submarine.PlayerController.isIndicatorActivated);
         // Earned badges show no reward icon any more.
         for (int i = 3; i <= 5; i++)
             Assert.False(hud.totalCollectedObjPoints[i].Transform.GetChild(1).GameObject.ActiveSelf);

@@ -50,9 +50,6 @@ public sealed class DialogTests
     public void BackKeyAsksBeforeQuittingAndASecondPressClosesTheQuestion()
     {
         using var s = new HudScene();
-        int quits = 0;
-        Navigation.QuitApplication = () => quits++;
-        try
         {
             PopUp dialog = PopUp.Instance!;
             s.Host.Input.KeyPress(Key.Escape);
@@ -63,17 +60,13 @@ public sealed class DialogTests
             s.Host.Input.KeyPress(Key.Escape);
             s.Host.RunSeconds(0.5);
             Assert.False(dialog.IsOpen());
-            Assert.Equal(0, quits);
+            Assert.False(s.Host.Runtime.QuitRequested);
 
             s.Host.Input.KeyPress(Key.Escape);
             s.Host.RunSeconds(0.5);
             dialog.Submit();
             s.Host.RunSeconds(0.5);
-            Assert.Equal(1, quits);
-        }
-        finally
-        {
-            Navigation.QuitApplication = null;
+            Assert.True(s.Host.Runtime.QuitRequested);
         }
     }
 

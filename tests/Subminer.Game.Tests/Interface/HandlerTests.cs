@@ -72,7 +72,7 @@ public sealed class HandlerTests
         s.Screens.VirtualJoyStick(false);
         hud.alert_StoreLocked!.SetActive(true);
 
-        s.Click(hud.alert_StoreLocked.Transform.Find("Panel/Ok")!.GameObject.GetComponent<Button>()!);
+        s.Click(hud.alert_StoreLocked.Transform.Find("Panel/Close")!.GameObject.GetComponent<Button>()!);
 
         Assert.False(hud.alert_StoreLocked.ActiveSelf);
         Assert.True(s.Screens.virtualJoyStick!.ActiveSelf);

@@ -39,7 +39,7 @@ public sealed class ContainerTests
         Assert.Equal("Brick_1200", view.bricks[1199].Name);
         // Brick 57: level 2, row 1, column 2 -> offset (0, 2.5, -1) before the container's scale.
         Assert.Equal(new Vector3(0f, 2.5f, -1f), view.bricks[57].Transform.LocalPosition);
-        Assert.Equal(new Vector3(0.16f), view.containerView.bricksContainer!.LocalScale);
+        Assert.Equal(new Vector3(view.containerView.scale), view.containerView.bricksContainer!.LocalScale);
     }
 
     [Fact]
@@ -214,5 +214,30 @@ public sealed class ContainerTests
         Assert.Equal(2f * tc, p.X, 5);
         Assert.Equal(y, p.Y, 5);
         Assert.Equal(-4f * tc, p.Z, 5);
+    }
+
+    [Fact]
+    public void The_stand_alone_stack_builds_a_brick_a_frame_and_closes_with_its_box()
+    {
+        using var w = MiningWorld.Create(submarine: false);
+        GameObject holder = GameObject.Create("Stack");
+        GameObject box = GameObject.Create("Box", holder.Transform);
+        MeshGenerator stack = holder.AddComponent(new MeshGenerator
+        {
+            brickSample = Subminer.Game.Content.Mining.SubmarineFitting.BrickTemplate,
+            bricksCover = box,
+            totalObjects = 25,
+        });
+        w.Host.RunFrames(10);
+        Assert.InRange(stack.bricks.Count, 8, 11);
+        Assert.True(stack.bricks[0].ActiveSelf);
+
+        w.Host.RunFrames(60);
+        // 25 pieces fill one level; one more whole level is built, 50 bricks, then the box over both.
+        Assert.Equal(50, stack.bricks.Count);
+        Assert.Equal(ContainerView.CoverCorners(5, 2), stack.selectedPoints);
+        Mesh cover = box.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.Equal("BOX", cover.Name);
+        Assert.Equal(new Vector3(1.35f, 1.02f, 1.35f), box.Transform.LocalScale);
     }
 }

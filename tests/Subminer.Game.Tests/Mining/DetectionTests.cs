@@ -162,4 +162,29 @@ public sealed class DetectionTests
         // Every 14th step of 0.02 s: ten passes in 2.8 s.
         Assert.InRange(w.Fov.PassCount - before, 9, 11);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-135f)]
+    public void The_cone_points_where_the_submarine_heads(float yaw)
+    {
+        using var w = MiningWorld.Create();
+        w.Submarine!.Transform.Rotation = Subminer.Engine.Mathematics.Quat.Euler(0f, yaw, 0f);
+        w.Host.RunFrames(1);
+        Vector3 forward = w.Fov.Transform.Forward;
+        Vector3 dir = w.Fov.DirFromAngle(0f, false);
+        Assert.True(Vector3.Dot(forward, dir) > 0.9999f, $"forward {forward}, cone axis {dir}");
+
+        w.Fov.DrawFieldOfView();
+        // The far edge of the cone (view radius) lies ahead, in the object's own space.
+        Vector3 sum = Vector3.Zero;
+        foreach (Vector3 v in w.Fov.ViewMesh.Vertices)
+        {
+            if (new Vector2(v.X, v.Z).Length() > w.Fov.viewRadius - 0.01f)
+                sum += v;
+        }
+
+        Assert.True(Vector3.Normalize(sum).Z > 0.99f, $"cone centre {Vector3.Normalize(sum)}");
+    }
 }

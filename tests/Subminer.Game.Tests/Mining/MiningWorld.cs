@@ -40,7 +40,8 @@ internal sealed class MiningWorld : IDisposable
 
     public FieldOfView Fov => View!.fieldOfView!;
 
-    public static MiningWorld Create(int capacity = 25, bool submarine = true, int preload = 2)
+    /// <summary>Process-wide flags and singletons back to a fresh start.</summary>
+    public static void ResetStatics()
     {
         GlobalData.ResetAll();
         PlayerController.isContainerFull = false;
@@ -48,11 +49,23 @@ internal sealed class MiningWorld : IDisposable
         PlayerController.isIndicatorActivated = false;
         PlayerController.playerMovementSpeed = 0f;
         ObjectController.allRocks.Clear();
-        MiningFeedback.Reset();
         GamePlayUI.instance = null;
         StoreManager.instance = null;
         SoundManager.Instance = null;
+    }
 
+    /// <summary>Loads an empty scene, which destroys this one, so its registry and singletons count as gone.</summary>
+    public static void Unload(HeadlessHost host)
+    {
+        host.Runtime.MakeCurrent();
+        host.Runtime.Scenes.Register(99, "Empty", _ => { });
+        host.Runtime.Scenes.LoadImmediately(99);
+        ResetStatics();
+    }
+
+    public static MiningWorld Create(int capacity = 25, bool submarine = true, int preload = 2)
+    {
+        ResetStatics();
         var w = new MiningWorld { Host = new HeadlessHost(store: PreferenceStore.InMemory(), seed: 1) };
         w.Runtime.RethrowExceptions = true;
         w.Host.Build(_ => w.BuildScene(capacity, submarine, preload));
@@ -140,13 +153,7 @@ internal sealed class MiningWorld : IDisposable
 
     public void Dispose()
     {
-        // An empty scene destroys this one, so its singletons count as gone for the next test.
-        Runtime.MakeCurrent();
-        Runtime.Scenes.Register(99, "Empty", _ => { });
-        Runtime.Scenes.LoadImmediately(99);
-        GlobalData.ResetAll();
-        PlayerController.isContainerFull = false;
-        PlayerController.isSelling = false;
+        Unload(Host);
         Host.Dispose();
     }
 }

@@ -18,6 +18,7 @@ internal static class DialogLayout
         Image box = Ui.Box(canvas.Transform, "Box", Ui.Center, new Vector2(0f, 60f), new Vector2(860f, 520f), UiTheme.PanelSolid, UiTheme.Radius, shadow: true);
         dialog.popUpBox = box.GameObject;
         dialog.details = Ui.Label(box.Transform, "Details", "", 52f, new Vector2(0f, 0.4f), Vector2.One, offsetMin: new Vector2(50f, 10f), offsetMax: new Vector2(-50f, -50f));
+        dialog.details.WordWrap = true;
         Button submit = Ui.Button(box.Transform, "Submit", "", dialog.Submit, Ui.BottomRight, new Vector2(-50f, 50f), new Vector2(340f, 124f), UiTheme.Accent, 62f, 54f);
         Button cancel = Ui.Button(box.Transform, "Cancel", "", dialog.Cancel, Ui.BottomLeft, new Vector2(50f, 50f), new Vector2(340f, 124f), UiTheme.PanelLight, 62f, 54f);
         dialog.submit = submit.GameObject;

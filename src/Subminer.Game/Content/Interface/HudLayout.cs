@@ -63,8 +63,11 @@ internal static class HudLayout
     private static void BuildContainerBar(Transform parent, GamePlayUI hud)
     {
         Image panel = Pill(parent, "Container", Ui.Top, new Vector2(0f, -170f), new Vector2(760f, 104f));
-        Image cart = Ui.Icon(panel.Transform, "CartIcon", "cart", Ui.Left, new Vector2(18f, 0f), new Vector2(76f, 76f));
-        hud.healthAnimator = UiAnimations.Pop(cart.GameObject, 1.25f, 0.3f, "play");
+        Ui.Icon(panel.Transform, "CartIcon", "cart", Ui.Left, new Vector2(18f, 0f), new Vector2(76f, 76f));
+        // Hearts have no counter of their own; the heart beats when one arrives.
+        Image heartBack = Pill(parent, "Health", Ui.TopLeft, new Vector2(UiTheme.Margin, -170f), new Vector2(104f, 104f));
+        Image heart = Ui.Icon(heartBack.Transform, "Heart", "heart", Ui.Center, Vector2.Zero, new Vector2(70f, 70f));
+        hud.healthAnimator = UiAnimations.Pop(heart.GameObject, 1.35f, 0.35f, "play");
         Slider bar = Ui.Slider(panel.Transform, "Bar", Ui.Left, new Vector2(110f, 0f), new Vector2(620f, 60f), 0f, 1f, 0f, UiTheme.Track, UiTheme.Good);
         hud.objectsInContainer_Slider = bar;
         hud.objectsContainerFill = bar.FillRect!.GameObject.GetComponent<Image>();
@@ -206,7 +209,7 @@ internal static class HudLayout
         Image panel = Ui.Box(dim.Transform, "Panel", Ui.Center, new Vector2(0f, 60f), new Vector2(800f, 600f), UiTheme.PanelSolid, UiTheme.Radius, shadow: true);
         Ui.Icon(panel.Transform, "Icon", icon, Ui.Top, new Vector2(0f, -40f), new Vector2(170f, 170f));
         Ui.Label(panel.Transform, "Title", title, UiTheme.Title, new Vector2(0f, 1f), new Vector2(1f, 1f), offsetMin: new Vector2(40f, -310f), offsetMax: new Vector2(-40f, -220f));
-        Ui.Label(panel.Transform, "Text", text, UiTheme.Body, new Vector2(0f, 1f), new Vector2(1f, 1f), color: UiTheme.TextDim, bold: false, offsetMin: new Vector2(60f, -420f), offsetMax: new Vector2(-60f, -320f));
+        Ui.Label(panel.Transform, "Text", text, UiTheme.Body, new Vector2(0f, 1f), new Vector2(1f, 1f), color: UiTheme.TextDim, bold: false, offsetMin: new Vector2(60f, -420f), offsetMax: new Vector2(-60f, -320f)).WordWrap = true;
         Button take = Ui.Button(panel.Transform, "Take", "TAKE IT", null, Ui.Bottom, new Vector2(0f, 44f), new Vector2(420f, 120f), UiTheme.Accent, 60f, 56f);
         Button close = CloseButton(panel.Transform);
         dim.SetActive(false);
@@ -245,8 +248,8 @@ internal static class HudLayout
         Image panel = Ui.Box(dim.Transform, "Panel", Ui.Center, new Vector2(0f, 60f), new Vector2(800f, 560f), UiTheme.PanelSolid, UiTheme.Radius, shadow: true);
         Ui.Icon(panel.Transform, "Icon", "lock", Ui.Top, new Vector2(0f, -40f), new Vector2(150f, 150f));
         Ui.Label(panel.Transform, "Title", title, UiTheme.Title, new Vector2(0f, 1f), new Vector2(1f, 1f), offsetMin: new Vector2(40f, -290f), offsetMax: new Vector2(-40f, -200f));
-        Ui.Label(panel.Transform, "Text", text, UiTheme.Body, new Vector2(0f, 1f), new Vector2(1f, 1f), color: UiTheme.TextDim, bold: false, offsetMin: new Vector2(60f, -390f), offsetMax: new Vector2(-60f, -300f));
-        Ui.Button(panel.Transform, "Ok", "OK", close, Ui.Bottom, new Vector2(0f, 44f), new Vector2(360f, 116f), UiTheme.Accent, 58f, 56f);
+        Ui.Label(panel.Transform, "Text", text, UiTheme.Body, new Vector2(0f, 1f), new Vector2(1f, 1f), color: UiTheme.TextDim, bold: false, offsetMin: new Vector2(60f, -390f), offsetMax: new Vector2(-60f, -300f)).WordWrap = true;
+        Ui.Button(panel.Transform, "Close", "OK", close, Ui.Bottom, new Vector2(0f, 44f), new Vector2(360f, 116f), UiTheme.Accent, 58f, 56f);
         dim.SetActive(false);
         return dim;
     }

@@ -8,7 +8,7 @@ public static class MiningLook
     public static readonly Color Sand = new(0.86f, 0.78f, 0.6f);
     public static readonly Color Gold = new(1f, 0.8f, 0.18f);
     public static readonly Color HeartRed = new(0.92f, 0.2f, 0.28f);
-    public static readonly Color ConeTint = new(1f, 0.95f, 0.6f, 0.22f);
+    public static readonly Color ConeTint = new(0.55f, 0.95f, 1f, 0.35f);
 
     private static Mesh? s_rock;
     private static Mesh? s_chunk;

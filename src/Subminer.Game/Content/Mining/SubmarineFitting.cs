@@ -13,6 +13,8 @@ public static class SubmarineFitting
     /// <summary>How far above the sea floor the drawn cone floats, so it does not flicker into the sand.</summary>
     public const float ConeLift = 0.03f;
 
+    public const float BrickScale = 0.08f;
+
     public static void Attach(GameObject submarine)
     {
         ArgumentNullException.ThrowIfNull(submarine);
@@ -38,9 +40,8 @@ public static class SubmarineFitting
 
         GameObject fovObject = GameObject.Create("Field Of View", sub);
         GameObject coneObject = GameObject.Create("View Cone", fovObject.Transform);
-        // The cone is drawn on the sea floor, under the submarine, whatever height it cruises at.
-        float height = sub.Position.Y > ConeLift ? sub.Position.Y - ConeLift : 0f;
-        coneObject.Transform.LocalPosition = new Vector3(0f, -height, 0f);
+        // The cone is drawn on the sea floor (y = 0), a hair above the sand, whatever height the submarine cruises at.
+        coneObject.Transform.LocalPosition = new Vector3(0f, ConeLift - sub.Position.Y, 0f);
         MeshRenderer cone = coneObject.AddComponent(new MeshRenderer { Material = MiningLook.ConeMaterial });
         int obstacle = 1 << CONSTANT.OBSTACLE_LAYER;
         FieldOfView fov = fovObject.AddComponent(new FieldOfView
@@ -61,6 +62,8 @@ public static class SubmarineFitting
             brickSample = BrickTemplate,
             bricksContainer = bricks.Transform,
             bricksCover = cover,
+            // A stack as wide as the hull: five bricks of 0.08 sit on a submarine about one unit long.
+            scale = BrickScale,
         });
 
         GameObject dumping = GameObject.Create("Dumping Points", sub);
