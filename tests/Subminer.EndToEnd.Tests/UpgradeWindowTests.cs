@@ -23,7 +23,7 @@ public sealed class UpgradeWindowTests : IDisposable
             store.Commit();
         }
 
-        // At 540 x 960 a full deflection is 50 pixels. The waits are generous: a busy machine draws fewer frames. The thumb first rests one pixel off (a slow turn on
+        // At 540 x 960 a full deflection is 50 pixels. The waits are generous: a busy machine draws fewer frames. The thumb first rests a few pixels off (a slow turn on
         // the spot towards the upgrade point, down and right), then drags a little further so the submarine
         // creeps there while its turrets clear the rocks in the way. Once the screen is up: the speed row's
         // price button, then the close button, then a full drag back towards the middle.
@@ -33,10 +33,10 @@ public sealed class UpgradeWindowTests : IDisposable
             win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
             sleep 3
             xdotool mousemove --window "$win" 270 760 mousedown 1
-            sleep 0.2
-            xdotool mousemove --window "$win" 271 761
-            sleep 20
-            xdotool mousemove --window "$win" 274 764
+            sleep 0.5
+            xdotool mousemove --window "$win" 273 763
+            sleep 15
+            xdotool mousemove --window "$win" 275 765
             sleep 52
             xdotool mouseup 1
             sleep 2
