@@ -16,7 +16,7 @@ internal static class CatalogueLayout
     public const string ToolRowKey = "CATALOGUE_TOOL";
 
     public const float RowSpacing = 300f;
-    public static readonly Vector2 ItemSize = new(230f, 230f);
+    public static readonly Vector2 ItemSize = new(230f, 280f);
 
     /// <summary>The second currency's colour and icon: a pearl, so it never reads as a coin.</summary>
     public static readonly Color Pearl = Color.FromHex("#E58BFF");
@@ -59,7 +59,6 @@ internal static class CatalogueLayout
         Transform page = root.Transform;
         Image bg = Ui.Panel(page, "Backdrop", Vector2.Zero, Vector2.One, UiTheme.PanelSolid);
         bg.RaycastTarget = true;
-        Ui.Panel(page, "Glow", new Vector2(0f, 0.55f), Vector2.One, UiTheme.PanelLight.WithAlpha(0.35f)).RaycastTarget = false;
 
         Ui.Label(page, "Title", "CREW", UiTheme.Title + 20f, Ui.TopLeft, Ui.TopRight, color: UiTheme.Text, offsetMin: new Vector2(200f, -250f), offsetMax: new Vector2(-200f, -90f));
         Button close = Ui.Button(page, "Close", null, pages.Hide, Ui.TopLeft, new Vector2(UiTheme.Margin + 8f, -110f), new Vector2(120f, 120f), UiTheme.PanelLight, 60f);
@@ -71,8 +70,8 @@ internal static class CatalogueLayout
 
         root.AddComponent<UIPurchase>();
         UIPurchase purchase = root.GetComponent<UIPurchase>()!;
-        purchase.playerGroup = Row(page, "DIVERS", 0.575f, DiverRowKey, isDiver: true);
-        purchase.stickGroup = Row(page, "TOOLS", 0.235f, ToolRowKey, isDiver: false);
+        purchase.playerGroup = Row(page, "DIVERS", 0.63f, DiverRowKey, isDiver: true);
+        purchase.stickGroup = Row(page, "TOOLS", 0.3f, ToolRowKey, isDiver: false);
 
         Ui.Button(page, "MysteryBox", "MYSTERY BOX", OpenGift, Ui.Bottom, new Vector2(-170f, 90f), new Vector2(440f, 140f), UiTheme.Accent, 70f, 52f);
         Ui.Button(page, "MorePearls", "+ PEARLS", OpenCoins, Ui.Bottom, new Vector2(270f, 90f), new Vector2(340f, 140f), Pearl.WithAlpha(1f), 70f, 50f);
@@ -109,10 +108,10 @@ internal static class CatalogueLayout
         const float height = 460f;
         Ui.Label(page, title + "Title", title, UiTheme.Body, new Vector2(0f, centerY), new Vector2(1f, centerY), color: UiTheme.TextDim,
             offsetMin: new Vector2(0f, height * 0.5f + 10f), offsetMax: new Vector2(0f, height * 0.5f + 80f)).RaycastTarget = false;
-        Image slot = Ui.Box(page, title + "Slot", new Vector2(0.5f, centerY), Vector2.Zero, new Vector2(340f, 400f), UiTheme.PanelLight, UiTheme.Radius, shadow: true);
+        Image slot = Ui.Box(page, title + "Slot", new Vector2(0.5f, centerY), Vector2.Zero, new Vector2(360f, 440f), UiTheme.PanelLight, UiTheme.Radius, shadow: true);
         slot.RectTransform.Pivot = Ui.Center;
         slot.RaycastTarget = false;
-        Image rim = Ui.Panel(slot.Transform, "Rim", new Vector2(0f, 0f), new Vector2(1f, 0f), UiTheme.Accent, 8f, offsetMin: new Vector2(40f, 18f), offsetMax: new Vector2(-40f, 30f));
+        Image rim = Ui.Panel(slot.Transform, "Rim", new Vector2(0f, 1f), new Vector2(1f, 1f), UiTheme.Accent, 6f, offsetMin: new Vector2(60f, -22f), offsetMax: new Vector2(-60f, -12f));
         rim.RaycastTarget = false;
 
         ScrollRect view = Ui.ScrollView(page, title + "Row", new Vector2(0f, centerY), new Vector2(1f, centerY), horizontal: true, vertical: false, background: new Color(0f, 0f, 0f, 0.001f));
@@ -158,9 +157,9 @@ internal static class CatalogueLayout
         GameObject item = Ui.Create(id, parent);
         Ui.Place(Ui.Rect(item), Ui.Center, Vector2.Zero, ItemSize);
         Ui.Rect(item).Pivot = Ui.Center;
-        Image plate = Ui.Panel(item.Transform, "Plate", Vector2.Zero, Vector2.One, UiTheme.Panel, 115f);
-        plate.Sprite = "circle";
-        Ui.Label(item.Transform, "Name", caption, 30f, Ui.Bottom, Ui.Bottom, color: UiTheme.TextDim, offsetMin: new Vector2(-130f, -52f), offsetMax: new Vector2(130f, -8f))
+        Image plate = Ui.Icon(item.Transform, "Plate", "circle", Ui.Top, Vector2.Zero, new Vector2(ItemSize.X, ItemSize.X), UiTheme.Panel);
+        plate.RaycastTarget = true;
+        Ui.Label(item.Transform, "Name", caption, 30f, Vector2.Zero, new Vector2(1f, 0f), color: UiTheme.Text, offsetMin: new Vector2(-20f, 0f), offsetMax: new Vector2(20f, 44f))
             .RaycastTarget = false;
         return item;
     }
@@ -173,15 +172,15 @@ internal static class CatalogueLayout
         Transform t = item.Transform;
         Color suit = Color.FromHex(suitHex);
         Color helmet = Color.FromHex(helmetHex);
-        Shape(Ui.Box(t, "Suit", Ui.Bottom, new Vector2(0f, 26f), new Vector2(132f, 84f), suit, 36f));
-        Shape(Ui.Box(t, "Belt", Ui.Bottom, new Vector2(0f, 50f), new Vector2(132f, 14f), new Color(suit.R * 0.7f, suit.G * 0.7f, suit.B * 0.7f), 6f));
-        Image head = Ui.Icon(t, "Helmet", "circle", Ui.Center, new Vector2(0f, 30f), new Vector2(128f, 128f), helmet);
+        Shape(Ui.Box(t, "Suit", Ui.Bottom, new Vector2(0f, 76f), new Vector2(132f, 84f), suit, 36f));
+        Shape(Ui.Box(t, "Belt", Ui.Bottom, new Vector2(0f, 100f), new Vector2(132f, 14f), new Color(suit.R * 0.7f, suit.G * 0.7f, suit.B * 0.7f), 6f));
+        Image head = Ui.Icon(t, "Helmet", "circle", Ui.Center, new Vector2(0f, 55f), new Vector2(128f, 128f), helmet);
         Shape(head);
-        Shape(Ui.Box(t, "Visor", Ui.Center, new Vector2(0f, 32f), new Vector2(88f, 62f), Color.FromHex("#103A5C"), 30f));
-        Shape(Ui.Box(t, "Glint", Ui.Center, new Vector2(-22f, 48f), new Vector2(20f, 12f), Color.White.WithAlpha(0.8f), 6f));
-        Shape(Ui.Icon(t, "EyeL", "circle", Ui.Center, new Vector2(-16f, 28f), new Vector2(16f, 16f), Color.White));
-        Shape(Ui.Icon(t, "EyeR", "circle", Ui.Center, new Vector2(16f, 28f), new Vector2(16f, 16f), Color.White));
-        Shape(Ui.Icon(t, "Bubble", "ring", Ui.Center, new Vector2(70f, 86f), new Vector2(26f, 26f), Color.White.WithAlpha(0.7f)));
+        Shape(Ui.Box(t, "Visor", Ui.Center, new Vector2(0f, 57f), new Vector2(88f, 62f), Color.FromHex("#103A5C"), 30f));
+        Shape(Ui.Box(t, "Glint", Ui.Center, new Vector2(-22f, 73f), new Vector2(20f, 12f), Color.White.WithAlpha(0.8f), 6f));
+        Shape(Ui.Icon(t, "EyeL", "circle", Ui.Center, new Vector2(-16f, 53f), new Vector2(16f, 16f), Color.White));
+        Shape(Ui.Icon(t, "EyeR", "circle", Ui.Center, new Vector2(16f, 53f), new Vector2(16f, 16f), Color.White));
+        Shape(Ui.Icon(t, "Bubble", "ring", Ui.Center, new Vector2(70f, 111f), new Vector2(26f, 26f), Color.White.WithAlpha(0.7f)));
         return item;
     }
 
@@ -192,18 +191,18 @@ internal static class CatalogueLayout
         GameObject item = Item(parent, "tool" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), name);
         Transform t = item.Transform;
         Color head = Color.FromHex(headHex);
-        Shape(Ui.Box(t, "Shaft", Ui.Center, new Vector2(0f, -14f), new Vector2(24f, 150f), Color.FromHex(shaftHex), 12f));
-        Shape(Ui.Box(t, "Grip", Ui.Center, new Vector2(0f, -66f), new Vector2(32f, 44f), Color.FromHex("#2B2F36"), 12f));
+        Shape(Ui.Box(t, "Shaft", Ui.Center, new Vector2(0f, 11f), new Vector2(24f, 150f), Color.FromHex(shaftHex), 12f));
+        Shape(Ui.Box(t, "Grip", Ui.Center, new Vector2(0f, -41f), new Vector2(32f, 44f), Color.FromHex("#2B2F36"), 12f));
         switch (shape)
         {
             case "bar":
-                Shape(Ui.Box(t, "Head", Ui.Center, new Vector2(0f, 62f), new Vector2(150f, 36f), head, 18f));
+                Shape(Ui.Box(t, "Head", Ui.Center, new Vector2(0f, 87f), new Vector2(150f, 36f), head, 18f));
                 break;
             case "block":
-                Shape(Ui.Box(t, "Head", Ui.Center, new Vector2(0f, 64f), new Vector2(110f, 64f), head, 14f));
+                Shape(Ui.Box(t, "Head", Ui.Center, new Vector2(0f, 89f), new Vector2(110f, 64f), head, 14f));
                 break;
             default:
-                Shape(Ui.Icon(t, "Head", shape, Ui.Center, new Vector2(0f, 66f), new Vector2(96f, 96f), head));
+                Shape(Ui.Icon(t, "Head", shape, Ui.Center, new Vector2(0f, 91f), new Vector2(96f, 96f), head));
                 break;
         }
 

@@ -81,7 +81,7 @@ public sealed class IncentiveOffers : Behaviour
 
         AnalyticsService.Report(AnalyticsService.FREE_GIFT_TAKEN);
         StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, freeGiftAmount);
-        OpenReward(freeGiftAmount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " COINS!");
+        OpenReward(freeGiftAmount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " PEARLS!");
         IncentiveService.SaveCurrentTime(IncentiveService.DAILY_OFFER_TIME);
         IncentiveService.SetFlagToFirstTimeOffer();
         Refresh();
