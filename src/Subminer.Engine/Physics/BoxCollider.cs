@@ -20,7 +20,7 @@ public sealed class BoxCollider : Collider
             }
 
             _size = value;
-            MarkDirty();
+            MarkShapeChanged();
         }
     }
 

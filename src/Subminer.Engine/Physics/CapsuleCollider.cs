@@ -25,7 +25,7 @@ public sealed class CapsuleCollider : Collider
             }
 
             _radius = value;
-            MarkDirty();
+            MarkShapeChanged();
         }
     }
 
@@ -41,7 +41,7 @@ public sealed class CapsuleCollider : Collider
             }
 
             _height = value;
-            MarkDirty();
+            MarkShapeChanged();
         }
     }
 
@@ -57,7 +57,7 @@ public sealed class CapsuleCollider : Collider
             }
 
             _direction = value;
-            MarkDirty();
+            MarkShapeChanged();
         }
     }
 

@@ -27,8 +27,24 @@ public abstract class Collider : Component
     /// <summary>The rigidbody whose solver body carries <see cref="Shape"/>; null for a static collider.</summary>
     internal Rigidbody? Owner;
 
-    /// <summary>The collider's own kinematic body when it has no rigidbody.</summary>
+    /// <summary>
+    /// The collider's own kinematic body when it has no rigidbody. It outlives the collider's time out of
+    /// the world (parked, shapeless and static) so a pooled object coming back builds nothing.
+    /// </summary>
     internal RigidBody? StaticBody;
+
+    /// <summary>The shape last taken out of the world, kept for reuse while its size still fits.</summary>
+    internal ColliderShape? Spare;
+
+    internal Vector3 SpareScale;
+
+    internal int SpareVersion;
+
+    /// <summary>Bumped whenever the primitive's own size changes, so a spare shape of the old size is dropped.</summary>
+    internal int ShapeVersion;
+
+    /// <summary><see cref="ShapeVersion"/> of the shape in the world.</summary>
+    internal int BuiltVersion;
 
     internal long SyncedStamp = -1;
 
@@ -121,6 +137,12 @@ public abstract class Collider : Component
     {
         if (HasObject)
             Runtime.Physics.MarkColliderDirty(this);
+    }
+
+    internal void MarkShapeChanged()
+    {
+        ShapeVersion++;
+        MarkDirty();
     }
 
     internal override void OnAttached() => Runtime.Physics.Register(this);

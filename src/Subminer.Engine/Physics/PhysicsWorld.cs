@@ -246,7 +246,14 @@ public sealed class PhysicsWorld
     {
         if (c.WorldIndex < 0)
             return;
-        RemoveFromWorld(c);
+        Detach(c);
+        c.Spare = null;
+        if (c.StaticBody != null)
+        {
+            _world.Remove(c.StaticBody);
+            c.StaticBody = null;
+        }
+
         int last = _colliders.Count - 1;
         Collider moved = _colliders[last];
         _colliders[c.WorldIndex] = moved;
@@ -298,7 +305,7 @@ public sealed class PhysicsWorld
         if (active && rb.Body == null)
             CreateBody(rb);
         else if (!active && rb.Body != null)
-            DestroyBody(rb);
+            ParkBody(rb);
         MarkSubtreeDirty(rb);
     }
 
@@ -312,6 +319,10 @@ public sealed class PhysicsWorld
         PushTransforms(applyMoves: true, dt);
         _world.Step(dt, false);
         PullTransforms();
+
+        // Write-back carries the children of dynamic bodies; kinematic and static ones follow at once, so
+        // callbacks and queries after the step see every body where its transform is.
+        PushTransforms(applyMoves: false, dt);
         Dispatch();
         StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         StepCount++;
@@ -358,7 +369,10 @@ public sealed class PhysicsWorld
             if (t.ChangeStamp == c.SyncedStamp)
                 continue;
             c.SyncedStamp = t.ChangeStamp;
-            if (c.StaticBody != null)
+
+            // A collider that joined a rigidbody may still keep its parked own body: the owner decides.
+            RigidBody? own = c.Owner == null ? c.StaticBody : null;
+            if (own != null)
             {
                 if (Vector3.Abs(t.LossyScale) != c.SyncedScale)
                 {
@@ -366,8 +380,8 @@ public sealed class PhysicsWorld
                     continue;
                 }
 
-                c.StaticBody.Position = JitterMath.ToJ(t.Position);
-                c.StaticBody.Orientation = JitterMath.ToJ(t.Rotation);
+                own.Position = JitterMath.ToJ(t.Position);
+                own.Orientation = JitterMath.ToJ(t.Rotation);
             }
             else if (c.Owner?.Body != null)
             {
@@ -474,80 +488,137 @@ public sealed class PhysicsWorld
 
     private void PullTransforms()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        // Only the solver's own motion is written back: dynamic bodies, and kinematic ones swept by a move
+        // or driven by a velocity of their own. A resting kinematic body follows its transform instead, so
+        // one parented under a dynamic body is carried by the parent's write-back rather than pinning the
+        // child where it was. Dynamic bodies go first, so a kinematic child swept this step lands
+        // relative to where its parent went.
+        for (int pass = 0; pass < 2; pass++)
         {
-            Rigidbody rb = _bodies[i];
-            RigidBody? body = rb.Body;
-            if (body == null)
-                continue;
-            if (rb.MovedThisStep)
+            for (int i = 0; i < _bodies.Count; i++)
             {
-                rb.MovedThisStep = false;
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-            }
-            else if (!body.IsActive)
-            {
-                continue;
-            }
+                Rigidbody rb = _bodies[i];
+                RigidBody? body = rb.Body;
+                if (body == null)
+                    continue;
+                bool dynamic = body.MotionType == MotionType.Dynamic;
+                if (pass == 0)
+                {
+                    if (!dynamic || !body.IsActive)
+                        continue;
+                }
+                else if (dynamic)
+                {
+                    continue;
+                }
+                else if (rb.MovedThisStep)
+                {
+                    rb.MovedThisStep = false;
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                }
+                else if (!body.IsActive || !HasOwnMotion(body))
+                {
+                    continue;
+                }
 
-            Transform t = rb.Transform;
-            t.SetWorldFromPhysics(JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation));
-            rb.SyncedStamp = t.ChangeStamp;
-            var cols = rb.Colliders;
-            for (int k = 0; k < cols.Count; k++)
-                cols[k].SyncedStamp = cols[k].Transform.ChangeStamp;
+                WriteBack(rb, body);
+            }
         }
+    }
+
+    private static bool HasOwnMotion(RigidBody body) =>
+        body.Velocity.LengthSquared() > 0f || body.AngularVelocity.LengthSquared() > 0f;
+
+    private static void WriteBack(Rigidbody rb, RigidBody body)
+    {
+        Transform t = rb.Transform;
+        t.SetWorldFromPhysics(JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation));
+        rb.SyncedStamp = t.ChangeStamp;
+        var cols = rb.Colliders;
+        for (int k = 0; k < cols.Count; k++)
+            cols[k].SyncedStamp = cols[k].Transform.ChangeStamp;
     }
 
     // ---------------------------------------------------------------- bodies and shapes
 
     private void CreateBody(Rigidbody rb)
     {
-        RigidBody body = _world.CreateRigidBody();
-        Transform t = rb.Transform;
-        body.Position = JitterMath.ToJ(t.Position);
-        body.Orientation = JitterMath.ToJ(t.Rotation);
-        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.AffectedByGravity = rb.UseGravity;
-        body.Tag = rb;
-        body.BeginCollide += _onBeginCollide;
-        body.EndCollide += _onEndCollide;
-        if (!rb.IsKinematic)
+        // A body parked by deactivation comes back as it is: a pooled object's round trip builds nothing.
+        RigidBody? body = rb.Parked;
+        rb.Parked = null;
+        if (body == null)
         {
-            body.Velocity = JitterMath.ToJ(rb.StoredVelocity);
-            body.AngularVelocity = JitterMath.ToJ(rb.StoredAngularVelocity);
+            body = _world.CreateRigidBody();
+            body.Tag = rb;
+            body.BeginCollide += _onBeginCollide;
+            body.EndCollide += _onEndCollide;
         }
 
+        Transform t = rb.Transform;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Position = JitterMath.ToJ(t.Position);
+        body.Orientation = JitterMath.ToJ(t.Rotation);
+        body.AffectedByGravity = rb.UseGravity;
+        body.Velocity = rb.IsKinematic ? JVector.Zero : JitterMath.ToJ(rb.StoredVelocity);
+        body.AngularVelocity = rb.IsKinematic ? JVector.Zero : JitterMath.ToJ(rb.StoredAngularVelocity);
+        body.SetActivationState(true);
         rb.Body = body;
         rb.SyncedStamp = t.ChangeStamp;
         rb.MassDirty = true;
         rb.AppliedDamping = -1f;
         rb.AppliedAngularDamping = -1f;
+        rb.MovedThisStep = false;
         ApplyMassAndDamping(rb, body, _lastDt);
     }
 
-    private void DestroyBody(Rigidbody rb)
+    /// <summary>
+    /// Takes an inactive object's body out of the simulation without dropping it: its shapes leave the
+    /// tree (so no contacts, triggers or queries see them) and wait on their colliders for reuse, and
+    /// the shapeless body turns static, which puts it to sleep.
+    /// </summary>
+    private void ParkBody(Rigidbody rb)
     {
         RigidBody? body = rb.Body;
         if (body == null)
             return;
-        rb.RememberState();
-        var cols = rb.Colliders;
-        for (int i = 0; i < cols.Count; i++)
+        DetachAll(rb);
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        rb.ForgetMotion();
+        rb.Body = null;
+        rb.Parked = body;
+        rb.MovedThisStep = false;
+    }
+
+    private void DestroyBody(Rigidbody rb)
+    {
+        if (rb.Body != null)
         {
-            Collider c = cols[i];
-            if (c.Shape != null)
-                _byShapeId.Remove(c.Shape.ShapeId);
-            c.Shape = null;
-            c.Owner = null;
-            MarkColliderDirty(c);
+            DetachAll(rb);
+            _world.Remove(rb.Body);
+            rb.Body = null;
         }
 
-        cols.Clear();
-        _world.Remove(body);
-        rb.Body = null;
+        if (rb.Parked != null)
+        {
+            _world.Remove(rb.Parked);
+            rb.Parked = null;
+        }
+
         rb.MovedThisStep = false;
+    }
+
+    private void DetachAll(Rigidbody rb)
+    {
+        var cols = rb.Colliders;
+        while (cols.Count > 0)
+        {
+            Collider c = cols[^1];
+            Detach(c);
+            MarkColliderDirty(c);
+        }
     }
 
     private void MarkSubtreeDirty(Rigidbody rb)
@@ -559,43 +630,53 @@ public sealed class PhysicsWorld
         _scratchColliders.Clear();
     }
 
-    private void RemoveFromWorld(Collider c)
+    /// <summary>Takes the collider's shape out of the world and keeps it as the collider's spare.</summary>
+    private void Detach(Collider c)
     {
         ColliderShape? shape = c.Shape;
         if (shape != null)
         {
             _byShapeId.Remove(shape.ShapeId);
-            if (c.StaticBody != null)
-            {
-                _world.Remove(c.StaticBody);
-            }
-            else if (c.Owner?.Body != null && shape.RigidBody == c.Owner.Body)
-            {
-                c.Owner.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            shape.RigidBody?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (c.Owner != null)
                 c.Owner.MassDirty = true;
-            }
+            c.Spare = shape;
+            c.SpareScale = c.SyncedScale;
+            c.SpareVersion = c.BuiltVersion;
         }
 
-        c.Owner?.Colliders.Remove(c);
+        if (c.Owner != null)
+        {
+            var cols = c.Owner.Colliders;
+            int at = cols.LastIndexOf(c);
+            if (at >= 0)
+                cols.RemoveAt(at);
+        }
+
         c.Shape = null;
         c.Owner = null;
-        c.StaticBody = null;
+        RigidBody? own = c.StaticBody;
+        if (own != null && own.MotionType != MotionType.Static)
+        {
+            own.Velocity = JVector.Zero;
+            own.AngularVelocity = JVector.Zero;
+            own.MotionType = MotionType.Static;
+        }
     }
 
     private void Rebuild(Collider c)
     {
-        RemoveFromWorld(c);
+        Detach(c);
         if (c.WorldIndex < 0 || !c.WantsWorld)
             return;
         Transform t = c.Transform;
         Vector3 scale = Vector3.Abs(t.LossyScale);
-        RigidBodyShape primitive = c.CreatePrimitive(scale);
         Rigidbody? rb = FindRigidbody(t);
         ColliderShape shape;
         if (rb?.Body != null)
         {
             Placement(c, rb.Body, out Vector3 offset, out Quaternion rotation);
-            shape = new ColliderShape(c, primitive, JitterMath.ToJ(offset), JitterMath.ToMatrix(rotation * c.PrimitiveRotation));
+            shape = TakeShape(c, scale, JitterMath.ToJ(offset), JitterMath.ToMatrix(rotation * c.PrimitiveRotation));
             rb.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.Colliders.Add(c);
             rb.MassDirty = true;
@@ -605,21 +686,44 @@ public sealed class PhysicsWorld
         }
         else
         {
-            RigidBody body = _world.CreateRigidBody();
+            RigidBody? body = c.StaticBody;
+            if (body == null)
+            {
+                body = _world.CreateRigidBody();
+                body.AffectedByGravity = false;
+                body.Tag = c;
+                c.StaticBody = body;
+            }
+
             body.MotionType = MotionType.Kinematic;
-            body.AffectedByGravity = false;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
             body.Position = JitterMath.ToJ(t.Position);
             body.Orientation = JitterMath.ToJ(t.Rotation);
-            shape = new ColliderShape(c, primitive, JitterMath.ToJ(c.Center * t.LossyScale), JitterMath.ToMatrix(c.PrimitiveRotation));
+            shape = TakeShape(c, scale, JitterMath.ToJ(c.Center * t.LossyScale), JitterMath.ToMatrix(c.PrimitiveRotation));
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            body.Tag = c;
-            c.StaticBody = body;
         }
 
         c.Shape = shape;
+        c.BuiltVersion = c.ShapeVersion;
         c.SyncedStamp = t.ChangeStamp;
         c.SyncedScale = scale;
         _byShapeId[shape.ShapeId] = c;
+    }
+
+    /// <summary>The collider's spare shape placed anew if its size still fits, else a fresh one.</summary>
+    private static ColliderShape TakeShape(Collider c, Vector3 scale, JVector translation, JMatrix rotation)
+    {
+        ColliderShape? spare = c.Spare;
+        c.Spare = null;
+        if (spare != null && spare.RigidBody == null && c.SpareVersion == c.ShapeVersion && c.SpareScale == scale)
+        {
+            spare.Translation = translation;
+            spare.Transformation = rotation;
+            return spare;
+        }
+
+        return new ColliderShape(c, c.CreatePrimitive(scale), translation, rotation);
     }
 
     /// <summary>Where the collider's shape sits in its body's space.</summary>

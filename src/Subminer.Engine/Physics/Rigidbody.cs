@@ -8,7 +8,7 @@ namespace Subminer.Engine.Physics;
 /// <summary>
 /// Puts its object under the solver's control. Colliders on the object and its children (down to a
 /// nested rigidbody) form one compound body. Values set while the object is inactive are kept and
-/// applied when it comes back.
+/// applied when it comes back; a reactivated body otherwise starts at rest where its transform is.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -22,6 +22,9 @@ public sealed class Rigidbody : Component
     private Vector3 _angularVelocity;
 
     internal RigidBody? Body;
+
+    /// <summary>The solver body kept, shapeless and static, while the object is inactive; reactivation reuses it.</summary>
+    internal RigidBody? Parked;
     internal readonly List<Collider> Colliders = new();
     internal long SyncedStamp = -1;
     internal int WorldIndex = -1;
@@ -282,13 +285,14 @@ public sealed class Rigidbody : Component
         Runtime.Physics.Unregister(this);
     }
 
-    /// <summary>Keeps the last velocities so a body rebuilt after reactivation resumes from them.</summary>
-    internal void RememberState()
+    /// <summary>
+    /// Forgets the motion of a body leaving the world: a pooled object comes back at rest, unless code
+    /// gives it a velocity while it is away.
+    /// </summary>
+    internal void ForgetMotion()
     {
-        if (Body == null)
-            return;
-        _velocity = JitterMath.ToV(Body.Velocity);
-        _angularVelocity = JitterMath.ToV(Body.AngularVelocity);
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
     }
 
     internal Vector3 StoredVelocity => _velocity;

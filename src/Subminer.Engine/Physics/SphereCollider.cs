@@ -19,7 +19,7 @@ public sealed class SphereCollider : Collider
             }
 
             _radius = value;
-            MarkDirty();
+            MarkShapeChanged();
         }
     }
 

@@ -328,10 +328,12 @@ public sealed class Transform : Component
         long keep = ChangeStamp;
         Rotation = rotation;
         Position = position;
-        RestoreStampRecursive(keep);
+        RestoreOwnStamp(keep);
     }
 
-    private void RestoreStampRecursive(long stamp)
+    // Only this transform's stamp goes back: its children keep the fresh one, which is how a kinematic
+    // body parented under a dynamic one learns that the write-back carried it.
+    private void RestoreOwnStamp(long stamp)
     {
         ChangeStamp = stamp;
     }

@@ -239,6 +239,145 @@ public sealed class PhysicsSimulationTests
         Assert.Same(part, hit.Collider);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_kinematic_child_of_a_moving_dynamic_body_stays_at_its_local_offset(bool ownRigidbody, bool turning)
+    {
+        // A missile loaded on a turret of a submarine that the solver moves.
+        using var host = new HeadlessHost();
+        Rigidbody? sub = null;
+        Transform? missile = null;
+        Rigidbody? missileBody = null;
+        var offset = new Vector3(0f, 1f, 3f);
+        host.Build(_ =>
+        {
+            var root = new GameObject("sub");
+            root.AddComponent<SphereCollider>();
+            sub = root.AddComponent<Rigidbody>();
+            sub.UseGravity = false;
+            var turret = GameObject.Create("turret", root.Transform, new Vector3(0f, 1f, 0f));
+            var m = GameObject.Create("missile", turret.Transform, new Vector3(0f, 0f, 3f));
+            m.AddComponent<SphereCollider>().Radius = 0.25f;
+            if (ownRigidbody)
+            {
+                missileBody = m.AddComponent<Rigidbody>();
+                missileBody.IsKinematic = true;
+            }
+
+            missile = m.Transform;
+        });
+        host.RunFrames(2);
+
+        sub!.Velocity = new Vector3(2f, 0f, 1f);
+        if (turning)
+            sub.AngularVelocity = new Vector3(0f, 1f, 0f);
+        host.RunSeconds(1);
+
+        Assert.True(sub.Transform.Position.X > 1.5f, "the submarine moved under its own velocity");
+        Vector3 expected = sub.Transform.TransformPoint(offset);
+        AssertNear(expected, missile!.Position);
+        AssertNear(new Vector3(0f, 0f, 3f), missile.LocalPosition);
+        if (missileBody != null)
+            AssertNear(expected, missileBody.Position);
+
+        // The solver's copy of the missile is where the transform says: a ray down finds it there.
+        Assert.True(host.Runtime.Physics.Raycast(expected + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f));
+        Assert.Equal("missile", hit.Collider!.Name);
+
+        static void AssertNear(Vector3 want, Vector3 got) =>
+            Assert.True(Vector3.Distance(want, got) < 1e-3f, $"expected {want}, got {got}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pooled_object_is_gone_while_inactive_and_comes_back_clean_where_its_transform_is(bool dynamic)
+    {
+        using var host = new HeadlessHost();
+        TriggerLog? volumeLog = null;
+        TriggerLog? pieceLog = null;
+        GameObject? piece = null;
+        host.Build(_ =>
+        {
+            var volume = new GameObject("volume");
+            volume.AddComponent<SphereCollider>().IsTrigger = true;
+            volume.AddComponent<Rigidbody>().IsKinematic = true;
+            volumeLog = volume.AddComponent<TriggerLog>();
+
+            // A solid block the piece is touching when it is put away.
+            var block = new GameObject("block");
+            block.Transform.Position = new Vector3(0.8f, 0f, 0f);
+            block.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+
+            piece = new GameObject("piece");
+            piece.Transform.Position = new Vector3(0.4f, 0f, 0f);
+            piece.AddComponent<SphereCollider>().Radius = 0.2f;
+            if (dynamic)
+            {
+                var rb = piece.AddComponent<Rigidbody>();
+                rb.UseGravity = false;
+            }
+
+            pieceLog = piece.AddComponent<TriggerLog>();
+        });
+        PhysicsWorld world = host.Runtime.Physics;
+        host.RunFrames(3);
+        Assert.Equal(new[] { "enter piece", "stay piece" }, volumeLog!.Calls);
+        Rigidbody? body = piece!.GetComponent<Rigidbody>();
+        body?.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
+        host.RunFrames(1);
+        if (dynamic)
+            Assert.Contains("hit block", pieceLog!.Calls);
+        int proxies = world.ProxyCount;
+        int colliders = world.ColliderCount;
+
+        piece.SetActive(false);
+        host.RunFrames(2);
+
+        Assert.Equal("exit piece", volumeLog.Calls[^1]);
+        Assert.Equal(0, world.TriggerPairCount);
+        var found = new Collider[4];
+        int n = world.OverlapSphere(new Vector3(0.4f, 0f, 0f), 0.3f, found);
+        for (int i = 0; i < n; i++)
+            Assert.NotEqual("piece", found[i].Name);
+        var hits = new RaycastHit[4];
+        n = world.RaycastAll(new Vector3(0.4f, 5f, 0f), -Vector3.UnitY, hits, 10f);
+        for (int i = 0; i < n; i++)
+            Assert.NotEqual("piece", hits[i].Collider!.Name);
+
+        // Back far from the volume and the block: no stale pair or contact, and no leftover motion.
+        int volumeCalls = volumeLog.Calls.Count;
+        int pieceCalls = pieceLog!.Calls.Count;
+        piece.Transform.Position = new Vector3(0f, 0f, 6f);
+        piece.SetActive(true);
+        host.RunFrames(5);
+
+        Assert.Equal(volumeCalls, volumeLog.Calls.Count);
+        Assert.Equal(pieceCalls, pieceLog.Calls.Count);
+        Assert.True(world.Raycast(new Vector3(0f, 5f, 6f), -Vector3.UnitY, out RaycastHit back, 10f));
+        Assert.Equal("piece", back.Collider!.Name);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 6f), piece.Transform.Position) < 1e-4f, $"the piece stays put, at {piece.Transform.Position}");
+        if (body != null)
+        {
+            Assert.Equal(Vector3.Zero, body.Velocity);
+            Assert.True(Vector3.Distance(new Vector3(0f, 0f, 6f), body.Position) < 1e-4f);
+        }
+
+        // Many round trips leave the solver holding exactly what it held before.
+        for (int i = 0; i < 20; i++)
+        {
+            piece.SetActive(false);
+            host.RunFrames(1);
+            piece.SetActive(true);
+            host.RunFrames(1);
+        }
+
+        Assert.Equal(proxies, world.ProxyCount);
+        Assert.Equal(colliders, world.ColliderCount);
+    }
+
     [Fact]
     public void Setting_a_dynamic_body_position_teleports_it()
     {
