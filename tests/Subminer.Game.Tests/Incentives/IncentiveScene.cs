@@ -37,6 +37,8 @@ internal sealed class IncentiveScene : IDisposable
 
     public IncentiveService Service => IncentiveService.Instance!;
 
+    public StoreManager Wallet() => StoreManager.instance!;
+
     public IncentiveOffers Offers => FindInScene<IncentiveOffers>();
 
     public IncentivePopUp PopUp => IncentivePopUp.Instance!;
