@@ -203,7 +203,7 @@ internal static class IncentiveLayout
     {
         var holder = new GameObject(runtime, "CharacterGift");
         Canvas canvas = Ui.Canvas("GiftCanvas", GiftSortOrder, holder.Transform);
-        Image panel = Ui.Panel(canvas.Transform, "GiftPanel", Vector2.Zero, Vector2.One, UiTheme.Dim.WithAlpha(0.92f));
+        Image panel = Ui.Panel(canvas.Transform, "GiftPanel", Vector2.Zero, Vector2.One, UiTheme.Dim.WithAlpha(0.97f));
         panel.RaycastTarget = true;
         Transform p = panel.Transform;
         Ui.Label(p, "Title", "MYSTERY BOX", UiTheme.Title + 10f, Ui.TopLeft, Ui.TopRight, color: UiTheme.Accent,
@@ -250,7 +250,7 @@ internal static class IncentiveLayout
                 .Position("Holder/Lid", new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(0.6f, new Vector3(0f, 8f, 0f)), new Key<Vector3>(1.2f, Vector3.Zero)))
             .AddState("Open", new AnimationClip("Open", 0.9f, loop: false)
                 .Position("Holder/Lid", new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(0.25f, new Vector3(0f, -14f, 0f)),
-                    new Key<Vector3>(0.55f, new Vector3(60f, 190f, 0f)), new Key<Vector3>(0.9f, new Vector3(120f, 260f, 0f)))
+                    new Key<Vector3>(0.55f, new Vector3(40f, 110f, 0f)), new Key<Vector3>(0.9f, new Vector3(90f, 150f, 0f)))
                 .Rotation("Holder/Lid", new Key<Vector3>(0.25f, Vector3.Zero), new Key<Vector3>(0.9f, new Vector3(0f, 0f, -35f)))
                 .Scale("Holder/Body", new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.25f, new Vector3(1.12f, 0.88f, 1f)),
                     new Key<Vector3>(0.45f, new Vector3(0.95f, 1.06f, 1f)), new Key<Vector3>(0.6f, Vector3.One)))
