@@ -86,6 +86,7 @@ internal static class MiningBench
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"frame_ms_p95: {times[frames * 95 / 100]:F4}"));
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"physics_ms_per_step: {timer.MsPerStep:F4}"));
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"alloc_bytes_per_frame: {allocated / frames}"));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"alloc_bytes_in_physics: {timer.AllocatedInSteps} of {allocated} over {timer.Steps} steps"));
 
         // The spikes in the tail are the detection passes: time one on its own.
         var fov = scene.View.fieldOfView!;
