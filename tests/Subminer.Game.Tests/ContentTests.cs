@@ -24,6 +24,26 @@ public sealed class ContentTests
     }
 
     [Fact]
+    public void Every_model_id_the_model_tables_mount_is_a_product_of_its_kind_and_the_reverse()
+    {
+        List<Product> products = ProductCatalog.Create();
+        foreach ((string[] ids, ProductType type) in new[] { (SubmarineModels.SubmarineIds, ProductType.Submarine), (SubmarineModels.PropellerIds, ProductType.Propeller) })
+        {
+            foreach (string id in ids)
+                Assert.Contains(products, p => p.id == id && p.type == type);
+            foreach (Product p in products.FindAll(p => p.type == type))
+                Assert.Contains(p.id, ids);
+        }
+
+        // What the level controller finds by id is what the catalogue sells.
+        using var s = new GameSession();
+        s.Host.RunFrames(1);
+        foreach (Product p in products)
+            Assert.Equal(p.price, s.Levels.FindProduct(p.id)!.price);
+        Assert.Null(s.Levels.FindProduct("submarine99"));
+    }
+
+    [Fact]
     public void Every_level_has_a_template_and_details_with_rock_counts_rising_from_about_40_to_about_200()
     {
         List<LevelDetails> details = LevelCatalog.CreateDetails();
