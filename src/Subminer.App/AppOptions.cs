@@ -30,6 +30,9 @@ internal sealed record AppOptions
 
     public string? DumpStatePath { get; init; }
 
+    /// <summary>Rewrite the state dump this often while running, so a driver outside can watch the game.</summary>
+    public double? DumpEverySeconds { get; init; }
+
     public bool Autoplay { get; init; }
 
     public bool ShowHelp { get; init; }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Diagnostics;
 using Subminer.Engine;
 using Subminer.Engine.Hosting;
@@ -12,6 +13,8 @@ namespace Subminer.App;
 /// </summary>
 internal sealed class AppRunner
 {
+    private static volatile bool _stopSignalled;
+
     private readonly TextWriter _out;
     private readonly TextWriter _err;
 
@@ -60,13 +63,29 @@ internal sealed class AppRunner
             Prepare(r, options, seed);
         }
 
+        StateDumpWriter? dumper = options.DumpStatePath == null ? null : new StateDumpWriter(options.DumpStatePath, options.DumpEverySeconds);
+        // A polite kill (SIGTERM, SIGINT) ends the run like quitting from the game: the frame finishes, the
+        // store commits and the dump is written. The signal arrives on another thread, so it only sets a
+        // flag that the game's own thread reads at the next frame.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         int code = ExitCodes.Ok;
         try
         {
             if (options.Headless)
-                RunHeadless(options, store, seed, player, Begin);
+            {
+                RunHeadless(options, store, seed, player, dumper, Begin);
+            }
             else
-                WindowLauncher.Run(options, store, seed, Begin, r => player?.Feed(r.Input, r.Screen, r.Clock.UnscaledTime + r.Clock.UnscaledDeltaTime));
+            {
+                WindowLauncher.Run(options, store, seed, Begin, r =>
+                {
+                    if (_stopSignalled)
+                        r.Quit();
+                    player?.Feed(r.Input, r.Screen, r.Clock.UnscaledTime + r.Clock.UnscaledDeltaTime);
+                    dumper?.Tick(r);
+                });
+            }
         }
         catch (Exception e)
         {
@@ -83,15 +102,26 @@ internal sealed class AppRunner
         return code;
     }
 
-    private static void RunHeadless(AppOptions options, PreferenceStore store, ulong seed, InputScriptPlayer? player, Action<Runtime> prepare)
+    private static void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopSignalled = true;
+    }
+
+    private static void RunHeadless(AppOptions options, PreferenceStore store, ulong seed, InputScriptPlayer? player, StateDumpWriter? dumper, Action<Runtime> prepare)
     {
         using var host = new HeadlessHost(store, seed);
         Runtime runtime = host.Runtime;
         runtime.Screen.Width = options.WindowWidth;
         runtime.Screen.Height = options.WindowHeight;
         prepare(runtime);
-        if (player != null)
-            host.BeforeFrame = _ => player.Feed(runtime.Input, runtime.Screen, runtime.Clock.UnscaledTime + host.FrameTime);
+        host.BeforeFrame = _ =>
+        {
+            if (_stopSignalled)
+                runtime.Quit();
+            player?.Feed(runtime.Input, runtime.Screen, runtime.Clock.UnscaledTime + host.FrameTime);
+            dumper?.Tick(runtime);
+        };
         if (options.Frames is int frames)
             host.RunFrames(frames);
         else
@@ -151,16 +181,10 @@ internal sealed class AppRunner
 
     private bool WriteDump(Runtime runtime, string path)
     {
-        try
-        {
-            File.WriteAllText(path, runtime.State.ToJson() + "\n");
+        if (new StateDumpWriter(path, null).TryWrite(runtime, out string error))
             return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _err.WriteLine($"Subminer: could not write the state dump to '{path}': {e.Message}");
-            return false;
-        }
+        _err.WriteLine($"Subminer: could not write the state dump to '{path}': {error}");
+        return false;
     }
 
     private int UsageError(string message)

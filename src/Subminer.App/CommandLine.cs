@@ -22,6 +22,7 @@ internal static class CommandLine
           --seed N             seed of the game's random (default: picked at start, shown in the state dump)
           --input FILE         play a script of timed input events (see README)
           --dump-state PATH    write the game's state as JSON when the run ends
+          --dump-every S       also rewrite the --dump-state file every S seconds while running
           --autoplay           let the game play itself
           --help               show this help
         """;
@@ -88,6 +89,8 @@ internal static class CommandLine
             return Fail("pass either --frames or --seconds, not both");
         if (options.Headless && options.ScreenshotPath != null)
             return Fail("a screenshot needs the window: drop --headless to use --screenshot");
+        if (options.DumpEverySeconds != null && options.DumpStatePath == null)
+            return Fail("--dump-every needs --dump-state PATH to know where to write");
         if (options.Headless && options.Frames == null && options.Seconds == null)
             return Fail("a headless run needs --frames N or --seconds S to know when to stop");
         return new CommandLineResult(options, null);
@@ -110,6 +113,7 @@ internal static class CommandLine
             case "--seed":
             case "--input":
             case "--dump-state":
+            case "--dump-every":
                 takesValue = true;
                 return true;
             default:
@@ -163,6 +167,12 @@ internal static class CommandLine
                 return null;
             case "--dump-state":
                 options = options with { DumpStatePath = value };
+                return null;
+            case "--dump-every":
+                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double every)
+                    || !double.IsFinite(every) || every <= 0)
+                    return $"--dump-every needs a number of seconds above 0, got '{value}'";
+                options = options with { DumpEverySeconds = every };
                 return null;
             default:
                 return $"unknown flag '{name}'";
