@@ -91,7 +91,7 @@ public static class GameplayScene
         Scenery.BuildFloor(null);
         EnvironmentController environment = Make<EnvironmentController>("Environment Controller");
         environment.environment = Scenery.BuildEnvironment(EnvironmentStart);
-        environment.projectilePool = AddPool(environment.GameObject, "Bubble Pool", Array.Empty<Prefab?>(), 10);
+        environment.projectilePool = AddPool(environment.GameObject, "Bubble Pool", AmbientContent.BubblePoolTemplates(), 10);
         registry.environmentController = environment;
 
         PlayerController player = Make<PlayerController>("Player Controller");
@@ -170,6 +170,7 @@ public static class GameplayScene
     {
         ArgumentNullException.ThrowIfNull(cameraObject);
         cameraObject.AddComponent<Subminer.Game.Util.CameraShake>();
+        AmbientContent.AttachClearSight(cameraObject, CameraDistance);
     }
 
     private static T Make<T>(string name) where T : Behaviour, new()

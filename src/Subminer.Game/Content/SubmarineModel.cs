@@ -93,7 +93,7 @@ public static class SubmarineModel
         }
 
         Render(root, mesh);
-        root.AddComponent<PropellerSpin>();
+        root.AddComponent<PropellerView>();
     }
 
     /// <summary>A missile model: a slim body, a nose in <paramref name="color"/> and four tail fins.</summary>

@@ -269,9 +269,7 @@ public static class SubmarineModels
         Mesh mesh = PropellerMeshAt(index);
         GameObject blades3d = Child("Blades", root.Transform, Vector3.Zero);
         Paint(blades3d, mesh);
-        // The ducted one idles slower, the six-blade one spins up harder.
-        PropellerSpin spin = root.AddComponent<PropellerSpin>();
-        spin.maxDegreesPerSecond = index switch { 1 => 700f, 2 => 1100f, _ => 900f };
+        root.AddComponent<PropellerView>();
     }
 
     private static AnimatorController? s_focus;

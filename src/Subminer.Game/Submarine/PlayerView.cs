@@ -72,7 +72,6 @@ public sealed partial class PlayerView : Behaviour
 
     protected override void Update()
     {
-        SeatMagazine();
         if (PlayerController.isIndicatorActivated)
             ShowIndicator();
 
@@ -128,22 +127,6 @@ public sealed partial class PlayerView : Behaviour
             missile.Transform.LocalScale = Vector3.One;
             missile.SetActive(true);
             magazine.Add(missile);
-        }
-    }
-
-    // A loaded missile's kinematic body is written back by the solver after each step, which can leave it
-    // where the turret was a step ago; seating it again keeps it on the turret and launches it from there.
-    private void SeatMagazine()
-    {
-        for (int i = 0; i < magazine.Count && i < turrets.Count; i++)
-        {
-            Transform m = magazine[i].Transform;
-            Transform turret = turrets[i];
-            if (m.Parent == turret && (m.LocalPosition != Vector3.Zero || m.LocalRotation != Quaternion.Identity))
-            {
-                m.LocalPosition = Vector3.Zero;
-                m.LocalRotation = Quaternion.Identity;
-            }
         }
     }
 

@@ -1,0 +1,95 @@
+using Subminer.Engine.Rendering;
+
+namespace Subminer.Game.World;
+
+/// <summary>
+/// Fades its object's material to a faint see-through and back to solid within half a second once
+/// nothing asks any more. The fade works on a copy of the material so the other objects sharing it
+/// stay solid; the shared one goes back on the renderer when the fade ends.
+/// </summary>
+public sealed class AutoTransparent : Behaviour
+{
+    public const float m_TargetTransparancy = 0.3f;
+    public const float m_FallOff = 0.5f;
+
+    public RenderMode? m_OldShader;
+    public Color m_OldColor = Color.Black;
+    public float m_Transparency = 0.3f;
+    public MeshRenderer? m_Renderer;
+
+    private Material? _shared;
+    private Material? _faded;
+
+    /// <summary>Whether the object is faded now.</summary>
+    public bool IsFading => Enabled && m_OldShader != null;
+
+    protected override void Awake()
+    {
+        m_Renderer = GetComponent<MeshRenderer>();
+        if (m_OldShader == null)
+            Enabled = false;
+    }
+
+    public void BeTransparent(RenderMode transparentShader)
+    {
+        Enabled = true;
+        m_Transparency = m_TargetTransparancy;
+        MeshRenderer? r = m_Renderer ??= GetComponent<MeshRenderer>();
+        if (r == null || r.Material == null)
+            return;
+        if (m_OldShader == null)
+        {
+            Material current = r.Material;
+            if (!ReferenceEquals(current, _faded))
+            {
+                // One copy per object, made the first time and reused for every later fade.
+                if (_faded == null || !ReferenceEquals(current, _shared))
+                    _faded = new Material(current) { Name = current.Name + " (faded)" };
+                _shared = current;
+            }
+
+            m_OldShader = _shared!.RenderMode;
+            m_OldColor = _shared.Color;
+            _faded!.Color = m_OldColor;
+            r.Material = _faded;
+        }
+
+        if (transparentShader == RenderMode.Transparent)
+            Util.GameBehaviour.SetAlphaRendererMode(_faded!);
+        else
+            _faded!.RenderMode = transparentShader;
+    }
+
+    protected override void Update()
+    {
+        if (m_Transparency < 1f)
+        {
+            if (_faded != null)
+            {
+                Color c = m_OldColor;
+                _faded.Color = new Color(c.R, c.G, c.B, m_Transparency);
+            }
+        }
+        else
+        {
+            Restore();
+            Enabled = false;
+        }
+
+        m_Transparency += (1f - m_TargetTransparancy) * Time.DeltaTime / m_FallOff;
+    }
+
+    private void Restore()
+    {
+        if (m_OldShader is RenderMode mode && _faded != null)
+        {
+            _faded.RenderMode = mode;
+            _faded.Color = m_OldColor;
+            // Only hand the shared material back if nobody restyled the object meanwhile.
+            if (m_Renderer != null && ReferenceEquals(m_Renderer.Material, _faded))
+                m_Renderer.Material = _shared;
+        }
+
+        m_OldShader = null;
+    }
+}
