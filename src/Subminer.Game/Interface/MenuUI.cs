@@ -9,10 +9,23 @@ public sealed class MenuUI : Behaviour
 
     public Image? blackScreen;
 
+    /// <summary>The dive to come and the best score, written each time the menu shows.</summary>
+    public Text? levelText;
+    public Text? bestScoreText;
+
     protected override void Awake()
     {
         if (!IsAlive(instance))
             instance = this;
+    }
+
+    protected override void OnEnable()
+    {
+        int level = Controller.self?.levelController?.GetCurrentLevelIndex() ?? Prefs.GetInt(PrefKeys.LEVEL_KEY);
+        if (levelText != null)
+            levelText.Value = "LEVEL " + ScoreText.Format(level + 1);
+        if (bestScoreText != null)
+            bestScoreText.Value = UIGameOverScore.BestPrefix + ScoreText.Format(ScoreManager.GetBestScore());
     }
 
     public IEnumerator BlackScreenOpen()

@@ -87,6 +87,13 @@ public sealed class Navigation : Behaviour
             return;
         }
 
+        UI? pages = IsAlive(UI.Instance) ? UI.Instance : null;
+        if (pages != null && pages.IsShowing(pages.purchaseTemplate))
+        {
+            LoadScene(0, true);
+            return;
+        }
+
         if (GlobalData.isInGamePlay)
         {
             Controller.self?.gameController?.DoPause();
