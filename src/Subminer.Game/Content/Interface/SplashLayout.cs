@@ -37,6 +37,9 @@ internal static class SplashLayout
         Ui.Icon(crew.Transform, "CartIcon", "cart", Ui.Left, new Vector2(26f, 0f), new Vector2(70f, 70f));
         crew.GetComponentInChildren<Text>()!.RectTransform.OffsetMin = new Vector2(90f, 8f);
 
+        // Captions sit on a panel of their own: the sand behind them is nearly as light as they are.
+        Ui.Box(root.Transform, "SocialBack", Ui.Bottom, new Vector2(0f, 110f), new Vector2(5f * SocialSize + 4f * SocialGap + 80f, SocialSize + 110f),
+            UiTheme.Panel, UiTheme.Radius, shadow: true).RaycastTarget = false;
         GameObject row = Ui.Create("Social", root.Transform);
         Ui.Place(Ui.Rect(row), Ui.Bottom, new Vector2(0f, 150f), new Vector2(5f * SocialSize + 4f * SocialGap, SocialSize + 60f));
         SocialButton(row.Transform, 0, "Leaderboard", "star", "RANKS", buttons.Leaderboard);
@@ -104,8 +107,8 @@ internal static class SplashLayout
     private static void SocialButton(Transform row, int index, string name, string sprite, string caption, Action onClick)
     {
         float x = index * (SocialSize + SocialGap);
-        Button b = Ui.Button(row, name, null, onClick, Ui.TopLeft, new Vector2(x, 0f), new Vector2(SocialSize, SocialSize), UiTheme.Panel, SocialSize * 0.5f);
-        Ui.Icon(b.Transform, "Icon", sprite, Ui.Center, Vector2.Zero, new Vector2(84f, 84f), sprite.StartsWith("star", StringComparison.Ordinal) ? UiTheme.StarActive : UiTheme.Text);
+        Button b = Ui.Button(row, name, null, onClick, Ui.TopLeft, new Vector2(x, 0f), new Vector2(SocialSize, SocialSize), UiTheme.PanelLight, SocialSize * 0.5f);
+        Ui.Icon(b.Transform, "Icon", sprite, Ui.Center, Vector2.Zero, new Vector2(84f, 84f), sprite == "star" ? UiTheme.StarActive : UiTheme.Text);
         Text label = Ui.Label(row, name + "Caption", caption, 34f, Ui.TopLeft, Ui.TopLeft, color: UiTheme.TextDim);
         Ui.Place(label.RectTransform, Ui.TopLeft, new Vector2(x - 20f, -SocialSize - 8f), new Vector2(SocialSize + 40f, 50f));
         label.RaycastTarget = false;
