@@ -26,8 +26,9 @@ public sealed class GameOverUI : Behaviour
         if (!IsAlive(instance))
             instance = this;
         int index = Controller.self?.levelController?.GetCurrentLevelIndex() ?? Prefs.GetInt(PrefKeys.LEVEL_KEY);
+        // Counted from 1, as the HUD and the map count levels: the saved index of the third level is 2.
         if (levelInfo != null)
-            levelInfo.Value = "Level - " + index.ToString(CultureInfo.InvariantCulture);
+            levelInfo.Value = "Level - " + (index + 1).ToString(CultureInfo.InvariantCulture);
         bool completed = LevelController.isLevelCompleted;
         levelSuccess?.SetActive(completed);
         playNext?.SetActive(completed);

@@ -62,14 +62,14 @@ internal static class SplashLayout
         UIGameOverScore score = root.AddComponent<UIGameOverScore>();
         Ui.Panel(root.Transform, "Dim", Vector2.Zero, Vector2.One, UiTheme.Dim);
 
-        Image plate = Ui.Box(root.Transform, "Plate", Ui.Center, new Vector2(0f, 170f), new Vector2(860f, 620f), UiTheme.PanelSolid, UiTheme.Radius, shadow: true);
-        over.levelInfo = Ui.Label(plate.Transform, "LevelInfo", "Level - 0", 50f, new Vector2(0f, 1f), Vector2.One, color: UiTheme.TextDim, bold: false,
+        Image plate = Ui.Box(root.Transform, "Plate", Ui.Center, new Vector2(0f, 170f), new Vector2(860f, 560f), UiTheme.PanelSolid, UiTheme.Radius, shadow: true);
+        over.levelInfo = Ui.Label(plate.Transform, "LevelInfo", "Level - 1", 54f, new Vector2(0f, 1f), Vector2.One, color: UiTheme.TextDim, bold: false,
             offsetMin: new Vector2(30f, -120f), offsetMax: new Vector2(-30f, -30f));
         over.levelSuccess = Result(plate.Transform, "LevelSuccess", "LEVEL CLEAR!", UiTheme.Good);
         over.levelFailed = Result(plate.Transform, "LevelFailed", "DIVE OVER", UiTheme.Accent);
 
         // Each number twice: a dark copy a few units down is its shadow.
-        Image scoreBack = Ui.Box(plate.Transform, "ScoreBack", Ui.Bottom, new Vector2(0f, 150f), new Vector2(620f, 190f), UiTheme.Track, UiTheme.Radius);
+        Image scoreBack = Ui.Box(plate.Transform, "ScoreBack", Ui.Bottom, new Vector2(0f, 56f), new Vector2(620f, 200f), UiTheme.Track, UiTheme.Radius);
         score.currentScoreText2 = Ui.Label(scoreBack.Transform, "ScoreShadow", "0", 110f, new Vector2(0f, 0.32f), Vector2.One, color: new Color(0f, 0f, 0f, 0.45f),
             offsetMin: new Vector2(0f, -8f), offsetMax: new Vector2(0f, -8f));
         score.currentScoreText = Ui.Label(scoreBack.Transform, "Score", "0", 110f, new Vector2(0f, 0.32f), Vector2.One);
