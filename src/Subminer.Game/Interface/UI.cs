@@ -146,7 +146,9 @@ public sealed class UI : Behaviour
             {
                 if (currentActivePage == page)
                     currentActivePage = null;
-                GameObject.Destroy(page);
+                // Gone now, not at the end of the frame: the next page's singletons register as it wakes,
+                // and the old page's must not be in their way.
+                Runtime.DestroyImmediate(page);
             }
 
             isHidden?.Invoke(true);

@@ -73,7 +73,7 @@ internal static class PageLayout
 
         // The run score never moves in this game; its labels are kept, out of sight.
         GameObject scoreGroup = Ui.Create("Score", root.Transform);
-        UIGamePlayScore score = scoreGroup.AddComponent<UIGamePlayScore>();
+        UIGamePlayScore score = root.AddComponent<UIGamePlayScore>();
         score.currentScoreText = Ui.Label(scoreGroup.Transform, "Current", "0", 60f);
         score.bestScoreText = Ui.Label(scoreGroup.Transform, "Best", "0", 40f);
         scoreGroup.SetActive(false);
