@@ -19,14 +19,36 @@ public sealed class AutoPilot : Behaviour
     /// <summary>How far the thumb drags, in canvas units (a full deflection is 100).</summary>
     public const float DragReach = 90f;
 
-    public string goal = "wait";
-    public int clicks;
-    public int upgradesBought;
-    public int sales;
-    public int travels;
+    /// <summary>The short drag used while turning towards a new heading (a tenth of a full deflection).</summary>
+    public const float TurnReach = 9f;
 
+    /// <summary>Seconds the thumb rests after touching down, longer than a physics step.</summary>
+    public const float TouchSettle = 0.08f;
+
+    public string goal = "wait";
+
+    // The tallies cover the whole launch: every travel reloads the scene and brings a new pilot.
+    private static Runtime? s_countedFor;
+    private static int s_clicks;
+    private static int s_upgradesBought;
+    private static int s_sales;
+    private static int s_travels;
+
+    /// <summary>Pop-up buttons in the order a player would reach for them.</summary>
+    private static readonly string[] AlertAnswers = { "Take", "Ok", "Close" };
+
+    /// <summary>How near the pilot parks by a rock before it lets the turrets fire.</summary>
+    public const float CloseToRock = 2.1f;
+
+    /// <summary>The mining ground: rocks further from the centre than this are left alone.</summary>
+    public const float MiningRadius = 11f;
+
+    private readonly Dictionary<GameObject, float> _skipUntil = new();
     private InputState? _input;
+    private float _tookAt = -1f;
+    private int _waited;
     private bool _held;
+    private float _pressedAt;
     private Vector2 _pressAt;
     private Func<object?>? _report;
     private readonly List<Button> _buttons = new();
@@ -47,6 +69,12 @@ public sealed class AutoPilot : Behaviour
     protected override void Start()
     {
         _input = Runtime.Input;
+        if (!ReferenceEquals(s_countedFor, Runtime))
+        {
+            s_countedFor = Runtime;
+            s_clicks = s_upgradesBought = s_sales = s_travels = 0;
+        }
+
         _report = Report;
         Runtime.State.Register(StateName, _report);
         StartCoroutine(Play());
@@ -61,11 +89,21 @@ public sealed class AutoPilot : Behaviour
     private object Report() => new Dictionary<string, object>
     {
         ["goal"] = goal,
-        ["clicks"] = clicks,
-        ["upgradesBought"] = upgradesBought,
-        ["sales"] = sales,
-        ["travels"] = travels,
+        ["clicks"] = s_clicks,
+        ["upgradesBought"] = s_upgradesBought,
+        ["sales"] = s_sales,
+        ["travels"] = s_travels,
     };
+
+    /// <summary>Names what the pilot is up to; each change is logged so a soak run can be read back.</summary>
+    private void Goal(string next)
+    {
+        if (next == goal)
+            return;
+        goal = next;
+        if (!next.StartsWith("mine", StringComparison.Ordinal))
+            Log.Info("autoplay: " + next + " at " + Time.TimeSinceStart.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s");
+    }
 
     private IEnumerator Play()
     {
@@ -80,7 +118,7 @@ public sealed class AutoPilot : Behaviour
 
             if (Open(Ui?.store) || Open(Ui?.parts))
             {
-                goal = "leave store";
+                Goal("leave store");
                 yield return ClickNamed(OpenScreen(), "Close");
                 yield return Frames(10);
                 continue;
@@ -97,8 +135,18 @@ public sealed class AutoPilot : Behaviour
             {
                 Release();
                 if (GlobalData.isInGamePlay && !GlobalData.isInStore && Ui != null && Ui.virtualJoyStick != null && !JoystickShown)
-                    yield return CloseAlerts();
-                goal = "wait";
+                {
+                    _waited += 10;
+                    // Give scripted looks (an unlock, the travel-point look) time to hand the stick back.
+                    if (_waited > 240)
+                        yield return CloseAlerts();
+                }
+                else
+                {
+                    _waited = 0;
+                }
+
+                Goal("wait");
                 yield return Frames(10);
                 continue;
             }
@@ -128,6 +176,13 @@ public sealed class AutoPilot : Behaviour
 
         if (pc.travelPoint != null && ReadyToTravel(out _))
         {
+            // Cash the cargo in first: the coins are worth more here, at the upgrade point, than after the trip.
+            if (pieces >= 10 && pc.sellingPoint != null)
+            {
+                yield return Sell(pc.sellingPoint);
+                yield break;
+            }
+
             yield return VisitStation(pc.travelPoint, "travel", GameLayers.TravelPointLayer);
             yield break;
         }
@@ -139,7 +194,7 @@ public sealed class AutoPilot : Behaviour
             yield break;
         }
 
-        goal = "idle";
+        Goal("idle");
         Release();
         yield return Frames(30);
     }
@@ -148,30 +203,40 @@ public sealed class AutoPilot : Behaviour
 
     private IEnumerator Mine(GameObject rock)
     {
-        goal = "mine " + rock.Name;
+        Goal("mine " + rock.Name);
         float time = 0f;
-        while (IsAlive(rock.Transform) && rock.ActiveInHierarchy && time < 25f && CanDrive)
+        float stuck = 0f;
+        Vector3 last = SubPosition;
+        while (IsAlive(rock.Transform) && rock.ActiveInHierarchy && CanDrive && !PlayerController.isContainerFull)
         {
-            if (PlayerController.isContainerFull)
-                break;
             Vector3 to = rock.Transform.Position - SubPosition;
             to.Y = 0f;
             float d = to.Length();
-            if (d > 2.4f)
+            float bearing = Mathf.Bearing(to.X, to.Z);
+            if (d > CloseToRock)
             {
-                Steer(Mathf.Bearing(to.X, to.Z));
+                Steer(bearing);
+                stuck = Vector3.Distance(SubPosition, last) < 0.005f ? stuck + Time.DeltaTime : 0f;
+            }
+            else if (MathF.Abs(Mathf.DeltaAngle(SubYaw, bearing)) > 25f)
+            {
+                // Close enough: face it and let the turrets work.
+                Steer(bearing);
             }
             else
             {
-                // Close enough: face it and let the turrets work.
-                float facing = Mathf.DeltaAngle(SubYaw, Mathf.Bearing(to.X, to.Z));
-                if (MathF.Abs(facing) > 25f)
-                    Steer(Mathf.Bearing(to.X, to.Z));
-                else
-                    Release();
+                Release();
             }
 
+            last = SubPosition;
             time += Time.DeltaTime;
+            // A rock that cannot be reached or hit is left for a while; others come first.
+            if (stuck > 2.5f || time > 15f)
+            {
+                _skipUntil[rock] = Time.TimeSinceStart + 45f;
+                break;
+            }
+
             yield return null;
         }
 
@@ -180,17 +245,19 @@ public sealed class AutoPilot : Behaviour
 
     private IEnumerator Sell(Transform sellingPoint)
     {
-        goal = "sell";
+        Goal("sell");
         yield return DriveTo(sellingPoint.Position, 0.6f, 40f);
         Release();
+        if (!PlayerController.isSelling)
+            yield break;
         float waited = 0f;
-        while (Prefs.GetInt(PrefKeys.OBJECTS_IN_CONTAINER) > 0 && waited < 40f)
+        while (Prefs.GetInt(PrefKeys.OBJECTS_IN_CONTAINER) > 0 && waited < 40f && PlayerController.isSelling && CanDrive)
         {
             waited += Time.DeltaTime;
             yield return null;
         }
 
-        sales++;
+        s_sales++;
         yield return Frames(30);
         // Out past the reset ring, so the stations can be entered again.
         yield return DriveTo(Vector3.Zero, 2f, 20f);
@@ -198,7 +265,7 @@ public sealed class AutoPilot : Behaviour
 
     private IEnumerator VisitStation(Transform station, string name, int layer)
     {
-        goal = name;
+        Goal(name);
         if (Ui != null && Ui.lastStorePoint == layer)
             yield return DriveTo(Vector3.Zero, 2f, 20f);
         yield return DriveTo(station.Position, 0.6f, 40f);
@@ -249,7 +316,7 @@ public sealed class AutoPilot : Behaviour
 
     private IEnumerator UpgradeScreen()
     {
-        goal = "buy upgrades";
+        Goal("buy upgrades");
         Release();
         yield return Frames(20);
         GameObject? screen = Ui?.upgradeStore;
@@ -262,7 +329,7 @@ public sealed class AutoPilot : Behaviour
             yield return Click(buy);
             yield return Frames(8);
             if (Coins < before)
-                upgradesBought++;
+                s_upgradesBought++;
             else
                 break;
         }
@@ -275,7 +342,7 @@ public sealed class AutoPilot : Behaviour
 
     private IEnumerator MapScreen(GameObject map)
     {
-        goal = "map";
+        Goal("map");
         Release();
         yield return Frames(20);
         if (ReadyToTravel(out int next))
@@ -296,8 +363,8 @@ public sealed class AutoPilot : Behaviour
                 if (travel != null && travel.GameObject.ActiveInHierarchy)
                 {
                     yield return Click(travel);
-                    travels++;
-                    goal = "travelling";
+                    s_travels++;
+                    Goal("travelling");
                     yield return Frames(60);
                     yield break;
                 }
@@ -310,23 +377,45 @@ public sealed class AutoPilot : Behaviour
             yield return DriveTo(Vector3.Zero, 2f, 20f);
     }
 
+    /// <summary>Answers whatever pop-up holds the joystick back: takes a booster, confirms an alert, or closes it.</summary>
     private IEnumerator CloseAlerts()
     {
-        GameObject? hud = Ui?.gamePlay;
-        if (hud == null || !hud.ActiveInHierarchy)
+        GameObject? stick = Ui?.virtualJoyStick;
+        if (stick == null)
             yield break;
+        Transform canvas = stick.Transform.Root;
         _buttons.Clear();
-        hud.GetComponentsInChildren(_buttons);
+        canvas.GameObject.GetComponentsInChildren(_buttons);
+        Button? pick = null;
+        int rank = int.MaxValue;
         for (int i = 0; i < _buttons.Count; i++)
         {
             Button b = _buttons[i];
-            if (b.GameObject.Name == "Close" && b.GameObject.ActiveInHierarchy && b.IsInteractable())
+            if (!b.GameObject.ActiveInHierarchy || !b.IsInteractable())
+                continue;
+            int r = Array.IndexOf(AlertAnswers, b.GameObject.Name);
+            if (r >= 0 && r < rank)
             {
-                goal = "close alert";
-                yield return Click(b);
-                yield return Frames(10);
-                yield break;
+                pick = b;
+                rank = r;
             }
+        }
+
+        if (pick == null)
+            yield break;
+        Goal("answer " + pick.GameObject.Name);
+        // A booster that cannot be taken (nothing in reach of the blast) is closed the next time round.
+        if (pick.GameObject.Name == "Take" && _tookAt == Time.TimeSinceStart)
+            yield break;
+        yield return Click(pick);
+        if (pick.GameObject.Name == "Take")
+            _tookAt = Time.TimeSinceStart;
+        yield return Frames(10);
+        if (pick.GameObject.Name == "Take" && !JoystickShown)
+        {
+            Button? close = FindButton(pick.Transform.Parent!.GameObject, "Close");
+            if (close != null && close.GameObject.ActiveInHierarchy)
+                yield return Click(close);
         }
     }
 
@@ -377,15 +466,20 @@ public sealed class AutoPilot : Behaviour
         yield return null;
         yield return null;
         _input.PointerUp(c.X, c.Y);
-        clicks++;
+        s_clicks++;
         yield return null;
     }
 
     // ------------------------------------------------------------------ the thumb
 
-    /// <summary>Holds the thumb down and drags it towards <paramref name="bearing"/> (0 = up the screen, +z).</summary>
+    /// <summary>
+    /// Holds the thumb down and drags it towards <paramref name="bearing"/> (0 = up the screen, +z). The
+    /// submarine turns slowly, so while it faces well away the drag stays short: it turns almost on the spot
+    /// instead of circling its target.
+    /// </summary>
     private void Steer(float bearing)
     {
+        float reach = MathF.Abs(Mathf.DeltaAngle(SubYaw, bearing)) > 40f ? TurnReach : DragReach;
         if (_input == null)
             return;
         Screen screen = Runtime.Screen;
@@ -395,11 +489,17 @@ public sealed class AutoPilot : Behaviour
             _pressAt = new Vector2(screen.Width * ThumbAt.X, screen.Height * ThumbAt.Y);
             _input.PointerDown(_pressAt.X, _pressAt.Y);
             _held = true;
+            _pressedAt = Time.UnscaledTime;
             return;
         }
 
+        // Steering counts from where the stick was when the submarine first felt the touch, so the
+        // thumb rests a moment (a few physics steps) before it drags.
+        if (Time.UnscaledTime - _pressedAt < TouchSettle)
+            return;
+
         float r = bearing * Mathf.Deg2Rad;
-        var to = new Vector2(_pressAt.X + MathF.Sin(r) * DragReach * scale, _pressAt.Y - MathF.Cos(r) * DragReach * scale);
+        var to = new Vector2(_pressAt.X + MathF.Sin(r) * reach * scale, _pressAt.Y - MathF.Cos(r) * reach * scale);
         _input.PointerMove(to.X, to.Y);
     }
 
@@ -440,7 +540,7 @@ public sealed class AutoPilot : Behaviour
         return map != null && map.ActiveInHierarchy ? map : null;
     }
 
-    private static GameObject? NearestRock()
+    private GameObject? NearestRock()
     {
         List<GameObject> rocks = ObjectController.allRocks;
         Vector3 p = SubPosition;
@@ -450,6 +550,12 @@ public sealed class AutoPilot : Behaviour
         {
             GameObject r = rocks[i];
             if (r == null || r.IsDestroyed || !r.ActiveInHierarchy)
+                continue;
+            if (_skipUntil.TryGetValue(r, out float until) && until > Time.TimeSinceStart)
+                continue;
+            // Rocks knocked out past the stations are not worth the trip.
+            Vector3 rp = r.Transform.Position;
+            if (rp.X * rp.X + rp.Z * rp.Z > MiningRadius * MiningRadius)
                 continue;
             float d = Vector3.DistanceSquared(r.Transform.Position, p);
             if (d < bestD)
