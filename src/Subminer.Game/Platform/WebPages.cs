@@ -7,10 +7,13 @@ namespace Subminer.Game.Platform;
 public static class WebPages
 {
     /// <summary>The maker's page on the social network.</summary>
-    public static string SocialPage { get; set; } = "https://www.example.com/subminer/social";
+    public const string DefaultSocialPage = "https://www.example.com/subminer/social";
+    public const string DefaultStorePage = "https://www.example.com/subminer/store";
+
+    public static string SocialPage { get; set; } = DefaultSocialPage;
 
     /// <summary>The game's page in the app store, where a rating is left.</summary>
-    public static string StorePage { get; set; } = "https://www.example.com/subminer/store";
+    public static string StorePage { get; set; } = DefaultStorePage;
 
     /// <summary>The last address accepted, or null.</summary>
     public static string? LastOpened { get; private set; }
@@ -31,5 +34,10 @@ public static class WebPages
         return true;
     }
 
-    public static void Reset() => LastOpened = null;
+    public static void Reset()
+    {
+        LastOpened = null;
+        SocialPage = DefaultSocialPage;
+        StorePage = DefaultStorePage;
+    }
 }

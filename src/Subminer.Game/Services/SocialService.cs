@@ -32,6 +32,7 @@ public sealed class SocialService : Behaviour
     };
 
     private static readonly Action<bool> s_ignore = static _ => { };
+    private static int s_captures;
 
     public bool isEnabled = true;
 
@@ -207,8 +208,10 @@ public sealed class SocialService : Behaviour
             yield break;
         }
 
+        // The window's picture is a stepping stone; two shares in flight never share one.
         string path = Path.Combine(Path.GetTempPath(), "subminer-share-"
-            + DeviceClock.Now.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture) + ".png");
+            + DeviceClock.Now.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture) + "-"
+            + (++s_captures).ToString(CultureInfo.InvariantCulture) + ".png");
         capture.RequestCapture(path);
         for (int i = 0; i < CaptureFrames && !File.Exists(path); i++)
         {

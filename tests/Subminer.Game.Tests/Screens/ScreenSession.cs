@@ -11,11 +11,10 @@ internal sealed class ScreenSession : IDisposable
 {
     private readonly GameSession _game;
 
-    public ScreenSession(PreferenceStore? store = null, bool servicesAvailable = false, Action? beforeLoad = null)
+    public ScreenSession(PreferenceStore? store = null, bool servicesAvailable = false)
     {
         ResetStatics();
         GameServices.IsServiceAvailable = servicesAvailable;
-        beforeLoad?.Invoke();
         Store = store ?? PreferenceStore.InMemory();
         _game = new GameSession(Store);
         Host.RunFrames(2);
