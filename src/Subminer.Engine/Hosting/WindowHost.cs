@@ -30,6 +30,7 @@ public sealed class WindowHost : IDisposable
         (KeyboardKey.W, Key.W),
         (KeyboardKey.F1, Key.F1),
         (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.C, Key.C),
     ];
 
     private readonly Action _draw;

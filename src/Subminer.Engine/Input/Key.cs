@@ -19,4 +19,5 @@ public enum Key
     W,
     F1,
     F12,
+    C,
 }

@@ -15,7 +15,7 @@ public static class AmbientContent
     public const float SightRadius = 0.6f;
 
     /// <summary>Soft, see-through water-blue; lit, so the warm light gives each bubble a bright top.</summary>
-    private static readonly Material s_bubble = new(new Color(0.62f, 0.88f, 0.98f, 0.42f), RenderMode.Transparent) { Name = "Bubble" };
+    private static readonly Material s_bubble = new(new Color(0.62f, 0.88f, 0.98f, 0.26f), RenderMode.Transparent) { Name = "Bubble" };
 
     /// <summary>The glint: a small bright fleck that always faces the camera.</summary>
     private static readonly Material s_glint = new(new Color(1f, 1f, 1f, 0.75f), RenderMode.Transparent) { Name = "Bubble Glint", Unlit = true };

@@ -1,3 +1,5 @@
+using Subminer.Game.Interface.Incentives;
+
 namespace Subminer.Game.Interface;
 
 /// <summary>
@@ -124,28 +126,31 @@ internal static class HudLinks
         }
     }
 
-    /// <summary>
-    /// The reward message box. The incentive pop-up shows it once that screen is in the scene;
-    /// until then the modal dialog carries the message, so a reward is never silent.
-    /// </summary>
+    /// <summary>The reward message box of the incentive pop-up; the modal dialog carries it when that screen is missing.</summary>
     public static void OpenMessageBox(string details, string button)
     {
-        if (Behaviour.IsAlive(PopUp.Instance))
+        if (Behaviour.IsAlive(IncentivePopUp.Instance))
+            IncentivePopUp.Instance!.Open(details, button, false, s_nothing);
+        else if (Behaviour.IsAlive(PopUp.Instance))
             PopUp.Instance!.Open("", details, button, "", false);
         else
             Log.Info("Reward: " + details);
     }
 
-    /// <summary>The incentive pop-up's coin box; without that screen in the scene there is nothing to open.</summary>
-    public static void OpenCoinBox() => Log.Info("Coin box: the incentive pop-up is not in this scene.");
+    public static void OpenCoinBox()
+    {
+        if (Behaviour.IsAlive(IncentivePopUp.Instance))
+            IncentivePopUp.Instance!.OpenCoinPopUp();
+        else
+            Log.Warn("Coin box: the incentive pop-up is not in this scene.");
+    }
 
     /// <summary>The daily gift waits its hours again from now, and the first-time gift counts as taken.</summary>
     public static void RestartDailyOffer()
     {
-        DateTime t = Platform.DeviceClock.Now;
-        // The offer clock's saved form: year_month_day_hour_minute_second without leading zeros.
-        Prefs.SetString(PrefKeys.DAILY_OFFER_TIME, string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{t.Year}_{t.Month}_{t.Day}_{t.Hour}_{t.Minute}_{t.Second}"));
-        Prefs.SetInt(PrefKeys.FIRST_TIME_OFFER, 1);
+        IncentiveService.SaveCurrentTime(IncentiveService.DAILY_OFFER_TIME);
+        IncentiveService.SetFlagToFirstTimeOffer();
     }
+
+    private static readonly Action<bool> s_nothing = static _ => { };
 }

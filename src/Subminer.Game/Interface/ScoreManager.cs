@@ -37,6 +37,7 @@ public sealed class ScoreManager : Behaviour
             Instance = this;
         // The advert and offer checks look at the run score; they read it here rather than keep their own.
         AdService.ScoreSource ??= static () => score;
+        IncentiveService.currentScore = static () => score;
     }
 
     public static int GetBestScore() => Prefs.GetInt(PrefKeys.best_score_key);

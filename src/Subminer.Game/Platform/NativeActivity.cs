@@ -18,7 +18,8 @@ public sealed class NativeActivity : Behaviour
 
     protected override void Awake()
     {
-        if (IsAlive(Instance))
+        // A bridge left by another runtime (a test host, a restarted game loop) counts as gone.
+        if (IsAlive(Instance) && Instance!.GameObject.Runtime == GameObject.Runtime)
         {
             GameObject.Destroy(GameObject);
             return;

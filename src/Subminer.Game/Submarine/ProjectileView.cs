@@ -86,6 +86,14 @@ public sealed class ProjectileView : Behaviour
             trailRenderer.Enabled = false;
         }
 
+        // A missile already given back to the pool (its turret unloaded it, or the level ended) has no
+        // blast to show: it is simply ready for the next launch.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            RestoreBehaviour();
+            return;
+        }
+
         StartCoroutine(ExplodeNow());
     }
 

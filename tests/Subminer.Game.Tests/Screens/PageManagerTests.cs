@@ -167,4 +167,22 @@ public sealed class PageManagerTests
         Assert.True(GlobalData.isInGamePlay);
         Assert.Equal(2, answers);
     }
+
+    [Fact]
+    public void TheBackKeyClosesAnOpenOfferBeforeAnythingElse()
+    {
+        using ScreenSession s = Session();
+        var offer = Subminer.Game.Interface.Incentives.IncentivePopUp.Instance!;
+        offer.Open("50 COINS!", "OK");
+        s.Host.RunSeconds(0.6);
+        Assert.True(offer.IsOpen());
+
+        Navigation.Instance!.Back();
+        s.Host.RunSeconds(0.6);
+
+        Assert.False(offer.IsOpen());
+        Assert.False(s.Dialog.IsOpen());
+        Assert.False(GlobalData.isInPause);
+        Assert.False(Navigation.Instance.IsLoading);
+    }
 }

@@ -61,7 +61,7 @@ public sealed class RewardHandlerTests
         s.Host.RunSeconds(0.5);
 
         Assert.Equal(balance + UIButton.FreeGiftReward, s.Store.GetInt(PrefKeys.VIRTUAL_CURRENCY));
-        Assert.Equal(UIButton.FreeGiftReward + " COINS!", s.Dialog.details!.Value);
+        Assert.Equal(UIButton.FreeGiftReward + " COINS!", Subminer.Game.Interface.Incentives.IncentivePopUp.Instance!.details!.Value);
         Assert.Equal("2026_1_2_3_4_5", s.Store.GetString(PrefKeys.DAILY_OFFER_TIME));
         Assert.Equal(1, s.Store.GetInt(PrefKeys.FIRST_TIME_OFFER));
         Assert.Equal(1, Platform.AnalyticsLog.CountOf(AnalyticsService.FREE_GIFT_TAKEN));

@@ -52,6 +52,8 @@ internal sealed class ScreenSession : IDisposable
         UIGamePlayScore.Instance = null;
         UIGameOverScore.Instance = null;
         PopUp.Instance = null;
+        Subminer.Game.Interface.Incentives.IncentivePopUp.Instance = null;
+        CataloguePage.Instance = null;
         ScoreManager.ResetStatics();
         SocialService.ResetStatics();
         NativeActivity.ResetStatics();

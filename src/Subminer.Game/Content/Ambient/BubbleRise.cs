@@ -21,7 +21,7 @@ internal sealed class BubbleRise : Behaviour
         _age = 0f;
         _lastSway = 0f;
         _phase = Runtime.Random.Value * MathF.Tau;
-        size = Runtime.Random.Range(0.7f, 1.25f);
+        size = Runtime.Random.Range(0.45f, 0.85f);
         Transform.LocalScale = new Vector3(0.01f);
     }
 

@@ -5,8 +5,8 @@ namespace Subminer.Game.Content.Interface;
 /// <summary>The menu shown while the level slides in, and the screen shown while it slides out.</summary>
 internal static class SplashLayout
 {
-    private const float SocialSize = 150f;
-    private const float SocialGap = 38f;
+    private const float SocialSize = 124f;
+    private const float SocialGap = 80f;
 
     public static GameObject Menu(Transform canvas, UIButton buttons)
     {
@@ -33,20 +33,17 @@ internal static class SplashLayout
         _ = star;
 
         Ui.Button(root.Transform, "Play", "PLAY", buttons.Play, Ui.Center, new Vector2(0f, -150f), new Vector2(500f, 170f), UiTheme.Accent, 85f, 84f);
-        Button crew = Ui.Button(root.Transform, "Crew", "CREW", buttons.Purchase, Ui.Center, new Vector2(0f, -350f), new Vector2(360f, 116f), UiTheme.PanelLight, 58f, 52f);
-        Ui.Icon(crew.Transform, "CartIcon", "cart", Ui.Left, new Vector2(26f, 0f), new Vector2(70f, 70f));
-        crew.GetComponentInChildren<Text>()!.RectTransform.OffsetMin = new Vector2(90f, 8f);
 
-        // Captions sit on a panel of their own: the sand behind them is nearly as light as they are.
-        Ui.Box(root.Transform, "SocialBack", Ui.Bottom, new Vector2(0f, 110f), new Vector2(5f * SocialSize + 4f * SocialGap + 80f, SocialSize + 110f),
+        // The offers bar (gift, crew, rate, like) sits above; the game-services row closes the screen.
+        const int count = 3;
+        float rowWidth = count * SocialSize + (count - 1) * SocialGap;
+        Ui.Box(root.Transform, "SocialBack", Ui.Bottom, new Vector2(0f, 24f), new Vector2(rowWidth + 90f, SocialSize + 96f),
             UiTheme.Panel, UiTheme.Radius, shadow: true).RaycastTarget = false;
         GameObject row = Ui.Create("Social", root.Transform);
-        Ui.Place(Ui.Rect(row), Ui.Bottom, new Vector2(0f, 150f), new Vector2(5f * SocialSize + 4f * SocialGap, SocialSize + 60f));
+        Ui.Place(Ui.Rect(row), Ui.Bottom, new Vector2(0f, 60f), new Vector2(rowWidth, SocialSize + 36f));
         SocialButton(row.Transform, 0, "Leaderboard", "star", "RANKS", buttons.Leaderboard);
         SocialButton(row.Transform, 1, "Achievements", "ring", "AWARDS", buttons.Achievements);
         SocialButton(row.Transform, 2, "Share", "arrow", "SHARE", buttons.Share);
-        SocialButton(row.Transform, 3, "Like", "heart", "LIKE", buttons.Like);
-        SocialButton(row.Transform, 4, "Rate", "star_empty", "RATE", buttons.Rate);
 
         // Lifted by the menu when a scene opens on black; clear and click-through otherwise.
         menu.blackScreen = Ui.Panel(root.Transform, "BlackScreen", Vector2.Zero, Vector2.One, new Color(0f, 0f, 0f, 0f));
@@ -108,9 +105,9 @@ internal static class SplashLayout
     {
         float x = index * (SocialSize + SocialGap);
         Button b = Ui.Button(row, name, null, onClick, Ui.TopLeft, new Vector2(x, 0f), new Vector2(SocialSize, SocialSize), UiTheme.PanelLight, SocialSize * 0.5f);
-        Ui.Icon(b.Transform, "Icon", sprite, Ui.Center, Vector2.Zero, new Vector2(84f, 84f), sprite == "star" ? UiTheme.StarActive : UiTheme.Text);
-        Text label = Ui.Label(row, name + "Caption", caption, 34f, Ui.TopLeft, Ui.TopLeft, color: UiTheme.TextDim);
-        Ui.Place(label.RectTransform, Ui.TopLeft, new Vector2(x - 20f, -SocialSize - 8f), new Vector2(SocialSize + 40f, 50f));
+        Ui.Icon(b.Transform, "Icon", sprite, Ui.Center, Vector2.Zero, new Vector2(70f, 70f), sprite == "star" ? UiTheme.StarActive : UiTheme.Text);
+        Text label = Ui.Label(row, name + "Caption", caption, 30f, Ui.TopLeft, Ui.TopLeft, color: UiTheme.TextDim);
+        Ui.Place(label.RectTransform, Ui.TopLeft, new Vector2(x - 30f, -SocialSize - 2f), new Vector2(SocialSize + 60f, 40f));
         label.RaycastTarget = false;
     }
 }

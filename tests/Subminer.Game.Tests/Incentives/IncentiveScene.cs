@@ -1,0 +1,120 @@
+using Subminer.Engine.UI;
+using Subminer.Game.Interface.Incentives;
+using Subminer.Game.Platform;
+using Subminer.Game.Util;
+
+namespace Subminer.Game.Tests.Incentives;
+
+/// <summary>
+/// The real gameplay scene with the device clock pinned to a time the test moves by hand, and the
+/// offer, pop-up and catalogue singletons cleared first.
+/// </summary>
+internal sealed class IncentiveScene : IDisposable
+{
+    public static readonly DateTime Start = new(2024, 3, 7, 9, 5, 0, DateTimeKind.Local);
+
+    private readonly GameSession _session;
+
+    public IncentiveScene()
+    {
+        ResetStatics();
+        Now = Start;
+        // Pinned before the scene's first frame (the offers look at the clock then) and after the
+        // session's own reset, which lets go of any pinned clock.
+        _session = new GameSession(load: false);
+        DeviceClock.Override = () => Now;
+        _session.Host.Load(Content.GameplayScene.BuildIndex);
+        Host.RunFrames(2);
+    }
+
+    public DateTime Now { get; set; }
+
+    public Engine.Hosting.HeadlessHost Host => _session.Host;
+
+    public Runtime Runtime => _session.Runtime;
+
+    public List<string> Lines => _session.Lines;
+
+    public IncentiveService Service => IncentiveService.Instance!;
+
+    public StoreManager Wallet() => StoreManager.instance!;
+
+    public IncentiveOffers Offers => FindInScene<IncentiveOffers>();
+
+    public IncentivePopUp PopUp => IncentivePopUp.Instance!;
+
+    public CataloguePage Pages => CataloguePage.Instance!;
+
+    public void Advance(TimeSpan span) => Now += span;
+
+    /// <summary>Opens the catalogue page and lets its first frame run.</summary>
+    public UIPurchase OpenCatalogue()
+    {
+        Pages.Show();
+        Host.RunFrames(2);
+        return UIPurchase.Instance!;
+    }
+
+    /// <summary>Screen pixels of a row's centre (the scroll view's middle).</summary>
+    public static Vector2 RowCentre(ScrollSnapLayoutGroup row)
+    {
+        Rect r = row.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+        return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+    }
+
+    /// <summary>A finger pressed on the row, pulled sideways by <paramref name="dx"/> pixels in steps, then lifted.</summary>
+    public void Swipe(ScrollSnapLayoutGroup row, float dx)
+    {
+        Vector2 c = RowCentre(row);
+        Runtime.Input.PointerDown(c.X, c.Y);
+        Host.RunFrames(1);
+        const int steps = 8;
+        for (int i = 1; i <= steps; i++)
+        {
+            Runtime.Input.PointerMove(c.X + dx * i / steps, c.Y);
+            Host.RunFrames(1);
+        }
+
+        Runtime.Input.PointerUp(c.X + dx, c.Y);
+        Host.RunFrames(1);
+    }
+
+    /// <summary>Loads the gameplay scene again on the same preference store.</summary>
+    public void Reload()
+    {
+        Host.Load(Content.GameplayScene.BuildIndex);
+        Host.RunFrames(2);
+    }
+
+    private T FindInScene<T>() where T : Component
+    {
+        foreach (GameObject root in Runtime.Scenes.ActiveScene.RootObjects)
+        {
+            T? found = root.GetComponentInChildren<T>();
+            if (found != null)
+                return found;
+        }
+
+        throw new InvalidOperationException(typeof(T).Name + " is not in the scene");
+    }
+
+    public static void ResetStatics()
+    {
+        IncentiveService.Instance = null;
+        IncentiveService.currentScore = static () => 0.0;
+        IncentivePopUp.Instance = null;
+        UICharacterGift.Instance = null;
+        PurchaseManager.Instance = null;
+        UIPurchase.Instance = null;
+        UIPurchasePageCurrency.Instance = null;
+        UIGamePlayCurrency.Instance = null;
+        CataloguePage.Instance = null;
+        DeviceClock.Override = null;
+    }
+
+    public void Dispose()
+    {
+        _session.Dispose();
+        ResetStatics();
+    }
+}
