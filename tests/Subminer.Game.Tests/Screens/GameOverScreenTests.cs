@@ -84,4 +84,21 @@ public sealed class GameOverScreenTests
         s.Host.RunSeconds(1.1);
         Assert.Equal(0f, black.Color.A);
     }
+
+    [Fact]
+    public void TravellingEndsTheRunThroughTheGameOverScreenWithOneReport()
+    {
+        using var s = new ScreenSession();
+        s.Game.RunUntilPlaying();
+        AnalyticsLog.Clear();
+
+        s.Buttons.TravelNow(1);
+        Assert.True(s.Host.RunUntil(static () => GameOverUI.instance is { } g && g.IsActiveAndEnabled, 4.0), "the game-over screen never showed");
+        Assert.Equal("Level - 2", GameOverUI.instance!.levelInfo!.Value);
+        Assert.True(s.Host.RunUntil(static () => GlobalData.isInGamePlay, 6.0), "the next run did not start");
+
+        AnalyticsRecord finish = Assert.Single(AnalyticsLog.Records, static r => r.Name == AnalyticsService.LEVEL_ACHIEVED);
+        Assert.Equal(1, finish.Get<int>("level_number"));
+        Assert.Equal(1, s.Store.GetInt(PrefKeys.LEVEL_KEY));
+    }
 }
