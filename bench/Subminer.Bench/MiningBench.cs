@@ -15,7 +15,7 @@ using Subminer.Game.World;
 namespace Subminer.Bench;
 
 /// <summary>
-/// The mining loop under load, headless: the largest level, 40 missiles in the air, 100 fragments
+/// The mining loop under load, headless: the largest packaged level, 40 missiles in the air, 100 fragments
 /// tumbling and 375 bricks shown, with detection and the cone running. Prints the median frame time,
 /// the physics time per step and the bytes allocated per steady frame. With <c>--screenshot PATH</c> it
 /// opens the window instead, plays for a few seconds with the turrets firing and saves a picture.
@@ -25,7 +25,6 @@ internal static class MiningBench
     public const int Missiles = 40;
     public const int Pieces = 100;
     public const int Bricks = 375;
-    public const int RockCount = 60;
 
     // Parts of the load left out, to find where time and bytes go: missiles, pieces, bricks, cone, driver.
     private static readonly HashSet<string> s_without = new(StringComparer.Ordinal);
@@ -54,7 +53,7 @@ internal static class MiningBench
     {
         using var host = new HeadlessHost(PreferenceStore.InMemory(), seed: 7);
         MiningBenchScene scene = null!;
-        host.Build(_ => scene = MiningBenchScene.Build(host.Runtime, Bricks, RockCount), 0, "MiningBench");
+        host.Build(_ => scene = MiningBenchScene.Build(host.Runtime, Bricks), 0, "MiningBench");
         host.RunFrames(2);
         GlobalData.isInGamePlay = false;
         GlobalData.isToMove = true;
@@ -82,11 +81,12 @@ internal static class MiningBench
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
         int flying = CountFlying(scene);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"mining: {RockCount} rocks, {flying} missiles in the air, {Pieces} fragments, {scene.View.lastBrick} bricks shown, {frames} frames"));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"mining: level {MiningBenchScene.LevelIndex + 1}, {scene.Rocks.Count} rocks, {flying} missiles in the air, {Pieces} fragments, {scene.View.lastBrick} bricks shown, {frames} frames"));
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"frame_ms_median: {times[frames / 2]:F4}"));
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"frame_ms_p95: {times[frames * 95 / 100]:F4}"));
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"physics_ms_per_step: {timer.MsPerStep:F4}"));
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"alloc_bytes_per_frame: {allocated / frames}"));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"alloc_bytes_in_physics: {timer.AllocatedInSteps} of {allocated} over {timer.Steps} steps"));
 
         // The spikes in the tail are the detection passes: time one on its own.
         var fov = scene.View.fieldOfView!;
@@ -113,7 +113,7 @@ internal static class MiningBench
 
         using var runtime = new Runtime(PreferenceStore.InMemory(), 3);
         MiningBenchScene scene = null!;
-        runtime.Scenes.Register(0, "MiningBench", _ => scene = MiningBenchScene.Build(runtime, Bricks, RockCount));
+        runtime.Scenes.Register(0, "MiningBench", _ => scene = MiningBenchScene.Build(runtime, Bricks));
         runtime.MakeCurrent();
         runtime.Scenes.LoadImmediately(0);
         using var host = new WindowHost(runtime);
@@ -148,7 +148,9 @@ internal static class MiningBench
         {
             GameObject shell = scene.SharedPool.Pool(20)!;
             shell.Transform.Position = new Vector3(rng.Range(-6f, 6f), 0.4f, rng.Range(-6f, 6f));
-            Game.Content.MiningContent.DressShell(shell, Game.Content.MiningContent.RockKindTable[made % 5], Game.Content.MiningContent.RockKindTable[made % 5].material);
+            IReadOnlyList<Game.World.Rock> kinds = Game.Content.MiningContent.RockKindTable;
+            Game.World.Rock kind = kinds[made % kinds.Count];
+            Game.Content.MiningContent.DressShell(shell, kind, kind.material);
             shell.SetActive(true);
             while (shell.Transform.ChildCount > 0 && made < pieces)
             {
@@ -166,7 +168,7 @@ internal static class MiningBench
 
         var surfaces = new Material?[5];
         for (int i = 0; i < 5; i++)
-            surfaces[i] = Game.Content.MiningContent.RockKindTable[i].material;
+            surfaces[i] = Game.Content.MiningContent.RockKindTable[i % Game.Content.MiningContent.RockKindTable.Count].material;
         for (int i = 0; i < bricks; i++)
             scene.View.LoadMetalIntoContainer(1, surfaces[i / 7 % 5], false, false, null);
         Prefs.SetInt(PrefKeys.OBJECTS_IN_CONTAINER, bricks);

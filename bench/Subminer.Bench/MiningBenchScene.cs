@@ -15,21 +15,15 @@ using Subminer.Game.World;
 namespace Subminer.Bench;
 
 /// <summary>
-/// A mining field as large as the biggest level: a ring of walls 14 units out, rocks of every kind out to
-/// 10 units, and a submarine fitted with the mining gear, watched by a camera high behind it.
+/// The largest packaged level, cloned at the origin inside a ring of walls 14 units out, with a submarine
+/// fitted with the mining gear, watched by a camera high behind it.
 /// </summary>
 internal sealed class MiningBenchScene
 {
     public const float LevelRadius = 14f;
 
-    public static readonly RockKind[] Kinds =
-    {
-        new("Granite", 2, new Color(0.56f, 0.56f, 0.6f), 0.9f, 1, 0),
-        new("Sandstone", 2, new Color(0.72f, 0.58f, 0.42f), 0.8f, 0, 1),
-        new("Basalt", 4, new Color(0.36f, 0.34f, 0.36f), 1.1f, 1, 1),
-        new("Rust", 3, new Color(0.66f, 0.38f, 0.24f), 1f, 2, 0),
-        new("Slate", 6, new Color(0.42f, 0.48f, 0.52f), 1.2f, 0, 0),
-    };
+    /// <summary>The level the bench plays: the last one, which has the most rocks.</summary>
+    public static int LevelIndex => LevelLayouts.LevelCount - 1;
 
     public ObjectPool SharedPool = null!;
     public PlayerView View = null!;
@@ -37,14 +31,14 @@ internal sealed class MiningBenchScene
     public Transform CameraRig = null!;
     public readonly List<ObjectView> Rocks = new();
 
-    public static MiningBenchScene Build(Runtime runtime, int capacity, int rockCount)
+    public static MiningBenchScene Build(Runtime runtime, int bricks)
     {
         var s = new MiningBenchScene();
-        s.BuildInto(runtime, capacity, rockCount);
+        s.BuildInto(runtime, bricks);
         return s;
     }
 
-    private void BuildInto(Runtime runtime, int capacity, int rockCount)
+    private void BuildInto(Runtime runtime, int bricks)
     {
         MiningContent.EnsureLayers();
         RenderSettings rs = runtime.RenderSettings;
@@ -59,13 +53,21 @@ internal sealed class MiningBenchScene
         GameObject root = GameObject.Create("Controllers");
         root.AddComponent<StoreManager>();
         root.AddComponent<GamePlayUI>();
-        LevelController levels = root.AddComponent(new LevelController { levelDetails = { new LevelDetails { playerCapacity = capacity } } });
+        // The level's own capacity plus as much bought capacity as it takes to show every brick asked for.
+        List<LevelDetails> details = LevelCatalog.CreateDetails();
+        Prefs.SetInt(PrefKeys.LEVEL_KEY, LevelIndex);
+        Prefs.SetFloat(PrefKeys.ContainerCapacity, Math.Max(0, bricks - details[LevelIndex].playerCapacity));
+        // The level is cloned here, in place; the controller only answers for the capacity, so it must
+        // not run its own start (which would clone the level a second time, off to the side).
+        LevelController levels = root.AddComponent(new LevelController { levelDetails = details, maxLevel = LevelLayouts.LevelCount, Enabled = false });
         ObjectController objects = root.AddComponent<ObjectController>();
         GameObject enemies = GameObject.Create("Enemies");
         SharedPool = enemies.AddComponent(new ObjectPool { templates = templates.ToArray(), noOfPreloadObjects = 24 });
         EnemyController enemy = enemies.AddComponent(new EnemyController { projectilePool = SharedPool });
 
-        GameObject level = GameObject.Create("Level");
+        Prefab template = GameplayScene.Resources.Load(LevelController.LevelPath(LevelIndex))
+            ?? throw new InvalidOperationException("no template for level " + LevelIndex);
+        GameObject level = template.Instantiate(Vector3.Zero, Quaternion.Identity);
         var sand = new Material(new Color(0.84f, 0.76f, 0.58f)) { Name = "Sand" };
         var grid = new Material(new Color(0.76f, 0.68f, 0.5f)) { Name = "Sand Grid" };
         var floor = GameObject.Create("Floor", level.Transform);
@@ -81,18 +83,16 @@ internal sealed class MiningBenchScene
         GameObject.Create("Floor Grid", level.Transform).AddComponent(new MeshRenderer { Mesh = lines.ToMesh("Grid"), Material = grid });
         MiningContent.BuildWalls(level, LevelRadius);
 
-        Rng rng = runtime.Random;
-        for (int i = 0; i < rockCount; i++)
+        LevelView view = level.GetComponent<LevelView>()!;
+        foreach (GameObject rock in view.allRocks)
         {
-            // Rings of rocks from 2 to 10 units out, a little scattered.
-            float ring = 2f + 8f * i / Math.Max(1, rockCount - 1);
-            float a = i * 2.39996f;
-            float r = ring + rng.Range(-0.3f, 0.3f);
-            GameObject rock = GameObject.Create("Rock " + i, level.Transform, new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r));
-            MiningContent.BuildRock(rock, Kinds[i % Kinds.Length], i % 9 == 4 ? MiningContent.MagnetSlot : i % 11 == 7 ? MiningContent.DynamiteSlot : 0);
             ObjectController.allRocks.Add(rock);
             Rocks.Add(rock.GetComponent<ObjectView>()!);
         }
+
+        levels.level = level;
+        levels.levelView = view;
+        levels.availableRocksInLevel = view.allRocks.Count;
 
         Submarine = BuildSubmarine();
         PlayerController player = Submarine.AddComponent<PlayerController>();

@@ -23,7 +23,7 @@ public sealed class UpgradeWindowTests : IDisposable
             store.Commit();
         }
 
-        // At 540 x 960 a full deflection is 50 pixels. The thumb first rests one pixel off (a slow turn on
+        // At 540 x 960 a full deflection is 50 pixels. The waits are generous: a busy machine draws fewer frames. The thumb first rests a few pixels off (a slow turn on
         // the spot towards the upgrade point, down and right), then drags a little further so the submarine
         // creeps there while its turrets clear the rocks in the way. Once the screen is up: the speed row's
         // price button, then the close button, then a full drag back towards the middle.
@@ -33,11 +33,11 @@ public sealed class UpgradeWindowTests : IDisposable
             win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
             sleep 3
             xdotool mousemove --window "$win" 270 760 mousedown 1
-            sleep 0.2
-            xdotool mousemove --window "$win" 271 761
-            sleep 20
-            xdotool mousemove --window "$win" 274 764
-            sleep 38
+            sleep 0.5
+            xdotool mousemove --window "$win" 273 763
+            sleep 15
+            xdotool mousemove --window "$win" 275 765
+            sleep 52
             xdotool mouseup 1
             sleep 2
             xdotool mousemove --window "$win" 420 630 mousedown 1
@@ -58,7 +58,7 @@ public sealed class UpgradeWindowTests : IDisposable
             wait $game
             """;
 
-        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(180), "--seconds", "80", "--dump-state", dump, "--prefs", prefs);
+        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(240), "--seconds", "95", "--dump-state", dump, "--prefs", prefs);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout: {r.Output}\nstderr: {r.Error}");
         using JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump));
@@ -66,7 +66,9 @@ public sealed class UpgradeWindowTests : IDisposable
         JsonElement saved = root.GetProperty("prefs");
         // One press bought exactly one step of speed; its price (100) came off the 500 (coin pickups on
         // the way may have added a few).
-        Assert.Equal(0.2, saved.GetProperty("SubmarineSpeed").GetDouble(), 3);
+        Assert.True(saved.TryGetProperty("SubmarineSpeed", out JsonElement speed) && speed.ValueKind == JsonValueKind.Number,
+            $"nothing was bought; the submarine ended at {root.GetProperty("submarine")}, screens {root.GetProperty("screens")}");
+        Assert.Equal(0.2, speed.GetDouble(), 3);
         Assert.InRange(saved.GetProperty("COIN").GetInt32(), 400, 460);
         Assert.False(root.GetProperty("flags").GetProperty("isInStore").GetBoolean());
         Assert.False(root.GetProperty("screens").GetProperty("upgradeStore").GetBoolean());

@@ -24,6 +24,26 @@ public sealed class ContentTests
     }
 
     [Fact]
+    public void Every_model_id_the_model_tables_mount_is_a_product_of_its_kind_and_the_reverse()
+    {
+        List<Product> products = ProductCatalog.Create();
+        foreach ((string[] ids, ProductType type) in new[] { (SubmarineModels.SubmarineIds, ProductType.Submarine), (SubmarineModels.PropellerIds, ProductType.Propeller) })
+        {
+            foreach (string id in ids)
+                Assert.Contains(products, p => p.id == id && p.type == type);
+            foreach (Product p in products.FindAll(p => p.type == type))
+                Assert.Contains(p.id, ids);
+        }
+
+        // What the level controller finds by id is what the catalogue sells.
+        using var s = new GameSession();
+        s.Host.RunFrames(1);
+        foreach (Product p in products)
+            Assert.Equal(p.price, s.Levels.FindProduct(p.id)!.price);
+        Assert.Null(s.Levels.FindProduct("submarine99"));
+    }
+
+    [Fact]
     public void Every_level_has_a_template_and_details_with_rock_counts_rising_from_about_40_to_about_200()
     {
         List<LevelDetails> details = LevelCatalog.CreateDetails();
@@ -142,6 +162,118 @@ public sealed class ContentTests
             Assert.InRange(d, 9f, 15f);
         }
     }
+
+    // The pools are scene configuration: a slot the code asks for and the scene left empty only shows up
+    // in play, as a missile that never loads or a rock that never shatters. Build the real scene and look.
+    [Theory]
+    [InlineData("shared", 0, "missile")]
+    [InlineData("shared", 9, "missile")]
+    [InlineData("shared", 10, "missile")]
+    [InlineData("shared", 11, "missile")]
+    [InlineData("shared", 12, "missile")]
+    [InlineData("shared", 13, "missile")]
+    [InlineData("shared", 14, "brick")]
+    [InlineData("shared", 20, "shell")]
+    [InlineData("shared", 21, "Magnet")]
+    [InlineData("shared", 22, "Dynamite")]
+    [InlineData("object", 19, "marker")]
+    [InlineData("bubbles", 27, "bubble")]
+    [InlineData("sound", 0, "sound")]
+    [InlineData("sound", 1, "sound")]
+    public void Every_pool_slot_the_code_asks_for_is_filled_with_the_right_kind_of_object(string poolName, int slot, string kind)
+    {
+        using var s = new GameSession();
+        s.Host.RunFrames(1);
+        ObjectPool pool = ScenePool(s, poolName);
+        Assert.True(slot < pool.templates.Length && pool.templates[slot] != null, $"{poolName} pool slot {slot} is empty");
+
+        GameObject clone = pool.Pool(slot)!;
+
+        Assert.NotNull(clone);
+        Assert.False(clone.ActiveSelf);
+        Assert.Equal(pool.templates[slot]!.Name, clone.Name);
+        switch (kind)
+        {
+            case "missile":
+                ProjectileView missile = clone.GetComponent<ProjectileView>()!;
+                Assert.NotNull(missile);
+                Assert.NotNull(missile.rigidBody);
+                Assert.NotNull(missile.hitCollider);
+                Assert.Equal(GameLayers.ProjectileLayer, clone.Layer);
+                break;
+            case "shell":
+                Assert.Equal(ObjectView.FragmentCount, clone.Transform.ChildCount);
+                for (int i = 0; i < clone.Transform.ChildCount; i++)
+                {
+                    GameObject piece = clone.Transform.GetChild(i).GameObject;
+                    Assert.NotNull(piece.GetComponent<PowerView>());
+                    Assert.NotNull(piece.GetComponent<Rigidbody>());
+                }
+
+                break;
+            case "Magnet":
+            case "Dynamite":
+                Assert.Equal(Enum.Parse<PowerType>(kind), clone.GetComponent<PowerView>()!.type);
+                Assert.Equal(Layers.NameToLayer(kind), clone.Layer);
+                break;
+            case "brick":
+            case "marker":
+                Assert.NotNull(clone.GetComponent<Subminer.Engine.Rendering.MeshRenderer>()?.Mesh);
+                break;
+            case "bubble":
+                Assert.True(clone.GetComponentInChildren<Subminer.Engine.Rendering.MeshRenderer>(includeInactive: true) != null, "the bubble draws nothing");
+                break;
+            case "sound":
+                Assert.NotNull(clone.GetComponent<Subminer.Engine.Audio.AudioSource>()?.Clip);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
+        }
+    }
+
+    [Fact]
+    public void The_slots_the_code_asks_for_are_the_ones_the_pools_are_laid_out_by()
+    {
+        string[] missiles = { "missile1", "missile2", "missile3", "missile4", "missile5" };
+        for (int i = 0; i < missiles.Length; i++)
+            Assert.Equal(9 + i, PlayerView.MissileSlot(missiles[i]));
+        Assert.Equal(0, PlayerView.MissileSlot(null));
+        Assert.Equal((14, 20, 19, 27, 0, 1), (PlayerView.BrickCopySlot, ObjectView.ShellSlot, PlayerView.DollarMarkerSlot, EnvironmentController.BubbleSlot, SoundManager.BrickLoadSlot, SoundManager.BrickUnloadSlot));
+        // Every missile model on sale has its own slot, not the fallback.
+        foreach (Product p in ProductCatalog.Create())
+        {
+            if (p.type == ProductType.Missile)
+                Assert.InRange(PlayerView.MissileSlot(p.id), 9, 13);
+        }
+    }
+
+    [Fact]
+    public void Every_booster_a_level_rock_carries_names_a_filled_booster_slot()
+    {
+        using var s = new GameSession();
+        s.Host.RunFrames(1);
+        ObjectPool shared = ScenePool(s, "shared");
+        for (int level = 0; level < LevelLayouts.LevelCount; level++)
+        {
+            foreach (RockPlacement r in LevelLayouts.Build(level))
+            {
+                if (r.Booster == 0)
+                    continue;
+                Assert.True(r.Booster < shared.templates.Length && shared.templates[r.Booster] != null, $"level {level} names empty booster slot {r.Booster}");
+                PowerType type = shared.Pool(r.Booster)!.GetComponent<PowerView>()!.type;
+                Assert.True(type is PowerType.Magnet or PowerType.Dynamite, $"slot {r.Booster} holds a {type}, not a booster");
+            }
+        }
+    }
+
+    private static ObjectPool ScenePool(GameSession s, string name) => name switch
+    {
+        "shared" => s.Registry.enemyController!.projectilePool!,
+        "object" => s.Registry.objectController!.objectPool!,
+        "bubbles" => s.Registry.environmentController!.projectilePool!,
+        "sound" => SoundManager.pool!,
+        _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
+    };
 
     private static float MeanToughness(int level)
     {

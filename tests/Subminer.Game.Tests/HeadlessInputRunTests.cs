@@ -44,4 +44,42 @@ public sealed class HeadlessInputRunTests : IDisposable
         Assert.True(state.RootElement.GetProperty("flags").GetProperty("isInGamePlay").GetBoolean());
         GameSession.ResetStatics();
     }
+    [Fact]
+    public void Holding_the_drag_for_a_minute_breaks_rocks_and_fills_the_container_brick_for_brick()
+    {
+        string script = Path.Combine(_dir, "mine.txt");
+        string dump = Path.Combine(_dir, "state.json");
+        // The same finger as above, held until 70 s: level 0 puts rocks ahead within reach.
+        File.WriteAllText(script, """
+            t=3 down 270 760
+            t=3.1 move 270 720
+            t=3.2 move 270 680
+            t=3.3 move 270 640
+            t=70 up 270 640
+            """);
+        GameSession.ResetStatics();
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = new AppRunner(output, error).Run(new[]
+        {
+            "--headless", "--seconds", "75", "--input", script, "--dump-state", dump, "--prefs", Path.Combine(_dir, "prefs.db"), "--seed", "1",
+        });
+
+        Assert.True(code == 0, $"exit {code}: {error}");
+        using JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump));
+        JsonElement level = state.RootElement.GetProperty("level");
+        Assert.Equal(0, level.GetProperty("index").GetInt32());
+        int total = level.GetProperty("rocksTotal").GetInt32();
+        int left = level.GetProperty("rocksLeft").GetInt32();
+        Assert.True(left < total, $"no rock broke: {left} of {total} left");
+        JsonElement container = state.RootElement.GetProperty("container");
+        int count = container.GetProperty("count").GetInt32();
+        int capacity = container.GetProperty("capacity").GetInt32();
+        Assert.True(capacity > 0);
+        Assert.True(count == capacity, $"the container holds {count} of {capacity}");
+        Assert.Equal(count, container.GetProperty("bricksShown").GetInt32());
+        Assert.True(state.RootElement.GetProperty("flags").GetProperty("isInGamePlay").GetBoolean());
+        GameSession.ResetStatics();
+    }
 }

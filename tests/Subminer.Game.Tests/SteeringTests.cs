@@ -75,12 +75,44 @@ public sealed class SteeringTests
         s.Host.RunSeconds(1.0);
         Assert.InRange(s.Player.tempSpeed, 0.01f, s.Player.speed * 0.9f);
 
-        s.Drag(0f, -FullDragPixels);
-        Assert.True(s.Player.tempSpeed < 2f, $"a new touch should start from rest, got {s.Player.tempSpeed}");
+        s.Runtime.Input.PointerDown(270f, 760f);
+        s.Host.RunFrames(1);
+        Assert.Equal(s.Player.speed * 0.02f * 0.2f, s.Player.tempSpeed, 4);
+        s.Runtime.Input.PointerMove(270f, 760f - FullDragPixels);
+        s.Host.RunFrames(1);
 
         s.Release();
         s.Host.RunSeconds(5.1);
         Assert.Equal(0f, s.Player.tempSpeed);
+    }
+
+    // Early in a glide the submarine still runs at most of its top speed; a touch then must not carry it
+    // over. From rest one ramp step is exactly speed x dt x 0.2, and the second adds its share of the rest.
+    [Theory]
+    [InlineData(0.1)]
+    [InlineData(0.3)]
+    [InlineData(2.0)]
+    public void Touching_again_while_gliding_drops_the_speed_to_zero_before_the_new_ramp(double glideSeconds)
+    {
+        using var s = new GameSession(frameTime: 0.02f);
+        s.RunUntilPlaying();
+        s.ClearRocks();
+        s.Drag(0f, -FullDragPixels);
+        s.Host.RunSeconds(5.2);
+        s.Release();
+        s.Host.RunSeconds(glideSeconds);
+        float gliding = s.Player.tempSpeed;
+        Assert.True(gliding > 0f, "the glide had already stopped");
+
+        s.Runtime.Input.PointerDown(270f, 760f);
+        s.Host.RunFrames(1);
+
+        float first = s.Player.speed * 0.02f * 0.2f;
+        Assert.Equal(0.02f * 0.2f, s.Player.count, 5);
+        Assert.Equal(first, s.Player.tempSpeed, 4);
+        s.Runtime.Input.PointerMove(270f, 760f - FullDragPixels);
+        s.Host.RunFrames(1);
+        Assert.Equal(first + (s.Player.speed - first) * 0.02f * 0.2f * 2f, s.Player.tempSpeed, 4);
     }
 
     // The heading is eased twice (a damped approach, then a step-sized share of it), so a quarter turn

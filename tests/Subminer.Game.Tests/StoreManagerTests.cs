@@ -69,21 +69,38 @@ public sealed class StoreManagerTests
         s.RunUntilPlaying();
         int capacity = s.Levels.MaxObjectsInContainer();
         Assert.Equal(LevelCatalog.CapacityOf(0), capacity);
+        // A full stack of bricks on board, so the cover has something to close over.
+        PlayerView view = s.Player.playerView!;
+        view.LoadMetalIntoContainer(capacity, null, false, false, null);
+        GameObject cover = view.containerView!.bricksCover!;
+        List<MsgType> messages = GamePlayUI.instance!.messageLog;
+        Subminer.Engine.Audio.AudioSource fullSound = SoundManager.Instance!.conatinerFull!;
         s.Wallet.SetObjectInContainer(capacity - 1);
         Assert.False(PlayerController.isContainerFull);
+        Assert.False(cover.ActiveSelf);
+        Assert.DoesNotContain(MsgType.ContanerFull, messages);
+        Assert.False(fullSound.IsPlaying);
 
         s.Wallet.SetObjectInContainer(1);
         Assert.Equal(capacity, s.Wallet.GetObjectInContainer());
         Assert.True(PlayerController.isContainerFull);
+        Assert.True(cover.ActiveSelf, "the cover did not close over the full stack");
+        Assert.Single(messages, m => m == MsgType.ContanerFull);
+        Assert.True(fullSound.IsPlaying, "the container-full sound did not play");
         Assert.True(PlayerController.isIndicatorActivated);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.SELLING_POINT_INDICATOR_IS_SHOWN));
         Assert.Same(s.Player.sellingPoint, s.Player.indicatorTarget);
 
         PlayerController.isContainerFull = false;
         PlayerController.isIndicatorActivated = false;
+        cover.SetActive(false);
+        fullSound.Stop();
         s.Wallet.SetObjectInContainer(1);
         Assert.Equal(capacity, s.Wallet.GetObjectInContainer());
         Assert.False(PlayerController.isContainerFull);
+        Assert.False(cover.ActiveSelf);
+        Assert.Single(messages, m => m == MsgType.ContanerFull);
+        Assert.False(fullSound.IsPlaying);
 
         s.Wallet.SetObjectInContainer(-1);
         Assert.Equal(capacity - 1, s.Wallet.GetObjectInContainer());

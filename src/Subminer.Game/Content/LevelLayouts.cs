@@ -30,7 +30,10 @@ public static class LevelLayouts
         var points = new List<Vector3>(target);
         switch (level)
         {
-            case 0: Rings(points, rng, new[] { (3.4f, 12), (5.9f, 12), (8.4f, 16) }, 0.01f); break;
+            case 0:
+                Rings(points, rng, new[] { (3.4f, 12), (5.9f, 12), (8.4f, 14) }, 0.01f);
+                FirstDriveLane(points);
+                break;
             case 1: Spiral(points, target, 0f); break;
             case 2: Clusters(points, rng, 8, 10, 6.2f); break;
             case 3: Grid(points, rng, 1.55f); break;
@@ -84,6 +87,16 @@ public static class LevelLayouts
                 TryAdd(points, new Vector3(MathF.Sin(a) * rr, 0f, MathF.Cos(a) * rr));
             }
         }
+    }
+
+    /// <summary>
+    /// Most first drags go straight up the screen. Between the inner rings that heading passes through a
+    /// gap; a pair of rocks either side of it keeps the first run busy until the container is full.
+    /// </summary>
+    private static void FirstDriveLane(List<Vector3> points)
+    {
+        TryAdd(points, new Vector3(0f, 0f, 4.65f));
+        TryAdd(points, new Vector3(0f, 0f, 7.1f));
     }
 
     /// <summary>A sunflower spiral: even cover of the whole disc.</summary>

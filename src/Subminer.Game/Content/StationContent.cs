@@ -16,6 +16,9 @@ public static class StationContent
     /// <summary>How far beyond the parking spot the building stands.</summary>
     public const float BuildingDistance = 3.1f;
 
+    /// <summary>Where the camera point stands, along the station's facing, from the parking spot.</summary>
+    public const float CameraPointBack = -2.6f;
+
     public const string ParkingName = "Parking";
     public const string CameraPointName = "Camera Point";
     public const string LockedName = "Locked";
@@ -71,9 +74,9 @@ public static class StationContent
         TriggerChecker checker = site.AddComponent<TriggerChecker>();
         checker.station = layerName;
         checker.parking = GameObject.Create(ParkingName, site.Transform).Transform;
-        // The rig root's pose while parked: just ahead of the submarine, turned like the station, so the
-        // camera looks over the submarine at the building.
-        checker.cameraPoint = GameObject.Create(CameraPointName, site.Transform, new Vector3(0f, 0f, 0.6f)).Transform;
+        // The rig root's pose while parked, turned like the station: a little short of the parking spot, so
+        // the submarine and its building sit in the upper half of the view, above the station's screen.
+        checker.cameraPoint = GameObject.Create(CameraPointName, site.Transform, new Vector3(0f, 0f, CameraPointBack)).Transform;
 
         Color accent = AccentOf(layerName);
         Piece(site.Transform, "Pad", PadMesh(layerName, accent, halfWidth), Vector3.Zero);

@@ -208,11 +208,9 @@ public sealed partial class PlayerController
             return;
         int pieces = StoreManager.instance?.GetObjectInContainer() ?? Prefs.GetInt(PrefKeys.OBJECTS_IN_CONTAINER);
         PlayerView view = playerView;
-        view.StartCoroutine(view.UnloadAllMetalFromContainer(SellingBurstSize(pieces), OnUnloadStep));
+        // The same bursts as the sale at the end of a level: 5 below 200 pieces, 25 from 1040, else a fortieth.
+        view.StartCoroutine(view.UnloadAllMetalFromContainer(LevelController.BurstSize(pieces), OnUnloadStep));
     }
-
-    /// <summary>Bricks per burst while selling <paramref name="pieces"/>: 5 below 200, 25 from 1040, else a fortieth.</summary>
-    public static int SellingBurstSize(int pieces) => pieces >= 1040 ? 25 : pieces < 200 ? 5 : pieces / 40;
 
     private void OnUnloadStep(bool finished, int remaining)
     {

@@ -51,15 +51,7 @@ internal sealed class StationWorld : IDisposable
         return world;
     }
 
-    public static void ResetStatics()
-    {
-        GlobalData.ResetAll();
-        PlayerController.isSelling = false;
-        PlayerController.isContainerFull = false;
-        PlayerController.isIndicatorActivated = false;
-        LevelController.isNewLevelUnlocked = false;
-        LevelController.unlockedLevel = -1;
-    }
+    public static void ResetStatics() => GameSession.ResetStatics();
 
     public Transform Sub => Player.player!.Transform;
 
