@@ -19,6 +19,7 @@ internal static class WindowLauncher
         using var host = new WindowHost(runtime, options.WindowWidth, options.WindowHeight);
         if (!host.Open())
             throw new InvalidOperationException("the window could not be opened (see the log above)");
+        Subminer.Game.Platform.NativeBridge.ScreenCapture = new WindowScreenCapture(host);
         prepare(runtime);
         host.BeforeFrame = _ => beforeFrame(runtime);
         long frames = 0;

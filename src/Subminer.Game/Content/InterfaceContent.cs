@@ -34,10 +34,20 @@ public static class InterfaceContent
         ui.upgradeStore.SetActive(false);
         ui.store = StoreLayout.Build(canvas, buttons, "Store", "STORE", ProductType.Submarine, propellers: false, missiles: false, submarines: true).GameObject;
         ui.parts = StoreLayout.Build(canvas, buttons, "Parts", "PARTS", ProductType.Propeller, propellers: true, missiles: true, submarines: false).GameObject;
-        ui.gameOver = SplashLayout.GameOver(canvas);
+        ui.gameOver = SplashLayout.GameOver(canvas, buttons);
         ui.menu = SplashLayout.Menu(canvas, buttons);
         IncentiveLayout.Build(canvas, ui);
+        PageLayout.Build(canvasRoot.Runtime, buttons);
         DialogLayout.PopUp(canvasRoot.Runtime);
         DialogLayout.Navigation(canvasRoot.Runtime);
+        BuildServices(canvasRoot.Runtime);
+    }
+
+    /// <summary>The score keeper, the game services and the native bridge behind the menu's social buttons.</summary>
+    private static void BuildServices(Runtime runtime)
+    {
+        new GameObject(runtime, "Score Manager").AddComponent<ScoreManager>();
+        new GameObject(runtime, "Social Service").AddComponent<SocialService>();
+        new GameObject(runtime, "Native Activity").AddComponent<Platform.NativeActivity>();
     }
 }

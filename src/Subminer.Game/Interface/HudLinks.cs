@@ -1,3 +1,5 @@
+using Subminer.Game.Interface.Incentives;
+
 namespace Subminer.Game.Interface;
 
 /// <summary>
@@ -123,4 +125,32 @@ internal static class HudLinks
                 break;
         }
     }
+
+    /// <summary>The reward message box of the incentive pop-up; the modal dialog carries it when that screen is missing.</summary>
+    public static void OpenMessageBox(string details, string button)
+    {
+        if (Behaviour.IsAlive(IncentivePopUp.Instance))
+            IncentivePopUp.Instance!.Open(details, button, false, s_nothing);
+        else if (Behaviour.IsAlive(PopUp.Instance))
+            PopUp.Instance!.Open("", details, button, "", false);
+        else
+            Log.Info("Reward: " + details);
+    }
+
+    public static void OpenCoinBox()
+    {
+        if (Behaviour.IsAlive(IncentivePopUp.Instance))
+            IncentivePopUp.Instance!.OpenCoinPopUp();
+        else
+            Log.Warn("Coin box: the incentive pop-up is not in this scene.");
+    }
+
+    /// <summary>The daily gift waits its hours again from now, and the first-time gift counts as taken.</summary>
+    public static void RestartDailyOffer()
+    {
+        IncentiveService.SaveCurrentTime(IncentiveService.DAILY_OFFER_TIME);
+        IncentiveService.SetFlagToFirstTimeOffer();
+    }
+
+    private static readonly Action<bool> s_nothing = static _ => { };
 }

@@ -1,4 +1,5 @@
 using Subminer.Engine.Input;
+using Subminer.Game.Interface.Incentives;
 using Subminer.Engine.Tweening;
 using Subminer.Engine.UI;
 
@@ -19,6 +20,8 @@ public sealed class Navigation : Behaviour
     public Image? panel;
     public float loadingTime = 0.6f;
     public bool autoHideLoadingPanel = true;
+
+    private static readonly Action<bool> s_nothing = static _ => { };
 
     private bool isLoading;
     private Action<bool>? _quit;
@@ -84,6 +87,23 @@ public sealed class Navigation : Behaviour
             if (GlobalData.isInPause)
                 Controller.self?.gameController?.DoRevive();
             dialog.Close();
+            return;
+        }
+
+        IncentivePopUp? offer = IsAlive(IncentivePopUp.Instance) ? IncentivePopUp.Instance : null;
+        if (offer != null && offer.IsOpen())
+        {
+            offer.Close(s_nothing);
+            return;
+        }
+
+        // The catalogue can be up through the page manager or through its own page holder.
+        UI? pages = IsAlive(UI.Instance) ? UI.Instance : null;
+        bool onCatalogue = (pages != null && pages.IsShowing(pages.purchaseTemplate))
+            || (IsAlive(CataloguePage.Instance) && CataloguePage.Instance!.IsShown);
+        if (onCatalogue)
+        {
+            LoadScene(0, true);
             return;
         }
 

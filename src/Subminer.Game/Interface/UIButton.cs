@@ -1,3 +1,5 @@
+using Subminer.Game.Platform;
+
 namespace Subminer.Game.Interface;
 
 /// <summary>
@@ -9,13 +11,41 @@ public sealed class UIButton : Behaviour
     private Action<bool>? _soundToggled;
     private Action<bool>? _musicToggled;
     private Action<bool>? _vibrationToggled;
+    private Action<bool>? _getItReward;
+    private Action<bool>? _watchAdReward;
+    private Action<bool>? _giveCoinReward;
+
+    /// <summary>Second-currency rewards of the video and gift buttons.</summary>
+    public const int WatchAdReward = 50;
+    public const int GiveCoinReward = 200;
+    public const int FreeGiftReward = 50;
+    public const string AdNotAvailable = "Ad is not available right now";
 
     protected override void Awake()
     {
         _soundToggled = isOn => Toggled(isOn, ToggleIconType.Sound);
         _musicToggled = isOn => Toggled(isOn, ToggleIconType.Music);
         _vibrationToggled = isOn => Toggled(isOn, ToggleIconType.Vibration);
+        _getItReward = _ => NextLevel();
+        _watchAdReward = rewarded =>
+        {
+            if (!rewarded)
+                return;
+            StoreManager.GiveProduct(PrefKeys.VIRTUAL_CURRENCY, WatchAdReward);
+            HudLinks.OpenMessageBox(Coins(WatchAdReward), Messages.ok);
+        };
+        _giveCoinReward = _ =>
+        {
+            StoreManager.GiveProduct(PrefKeys.VIRTUAL_CURRENCY, GiveCoinReward);
+            HudLinks.OpenMessageBox(Coins(GiveCoinReward), Messages.ok);
+        };
     }
+
+    private static string Coins(int amount) => amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " COINS!";
+
+    private static AdService? Ads => IsAlive(AdService.Instance) ? AdService.Instance : null;
+
+    private static readonly Action<bool> s_nothing = static _ => { };
 
     private static UIController? Screens => Controller.self?.uiController;
 
@@ -155,4 +185,177 @@ public sealed class UIButton : Behaviour
     public void DeactiveButton(GameObject? g) => g?.SetActive(false);
 
     public void DisableButton(GameObject? b) => b?.SetActive(false);
+
+    public void DOJORoom()
+    {
+        GlobalData.isInDojoRoom = true;
+        GlobalData.isInStore = false;
+        if (IsAlive(Navigation.Instance))
+            Navigation.Instance!.LoadScene(1, true);
+        else
+            Runtime.Scenes.LoadScene(1);
+    }
+
+    public void OpenDojoStore() => GlobalData.isInDojoRoom = true;
+
+    public void Achievements()
+    {
+        HudFeedback.Button();
+        SocialService.ShowAchievement();
+    }
+
+    public void Leaderboard()
+    {
+        HudFeedback.Button();
+        SocialService.ShowLeaderBoard();
+    }
+
+    public void Share()
+    {
+        AnalyticsService.Report(AnalyticsService.SHARE_BUTTON_CLICKED);
+        HudFeedback.Button();
+        if (IsAlive(SocialService.Instance))
+            SocialService.Instance!.Share(true);
+        else
+            Log.Warn("Share: no social service in this scene.");
+    }
+
+    public void Like()
+    {
+        AnalyticsService.Report(AnalyticsService.FB_LIKE_CLICKED);
+        HudFeedback.Button();
+        WebPages.Open(WebPages.SocialPage);
+    }
+
+    public void Rate()
+    {
+        AnalyticsService.Report(AnalyticsService.RATE_CLICKED);
+        HudFeedback.Button();
+    }
+
+    public void GetIt()
+    {
+        if (AdService.IsVideoAvailable() && Ads != null)
+            Ads.ShowVideoAd(_getItReward);
+        else
+            AdMissing();
+    }
+
+    public void UnlockPlayer(string playerId)
+    {
+        if (AdService.IsVideoAvailable() && Ads != null)
+            Ads.ShowVideoAd(_ => Prefs.SetString(PrefKeys.PLAYER_CHARACTER_KEY, playerId ?? ""));
+        else
+            AdMissing();
+    }
+
+    private static void AdMissing()
+    {
+        if (IsAlive(PopUp.Instance))
+            PopUp.Instance!.Open("", AdNotAvailable, "Ok", "", false);
+        else
+            Log.Warn(AdNotAvailable);
+    }
+
+    public void WatchAd()
+    {
+        HudFeedback.Button();
+        bool fromGameOver = IsAlive(UIGameOver.Instance);
+        if (fromGameOver)
+            Ads?.ShowVideoAd(_watchAdReward);
+        AnalyticsService.Report(fromGameOver
+            ? AnalyticsService.COIN_VIDEO_TAKEN_FROM_GAMEOVER
+            : AnalyticsService.COIN_VIDEO_OFFERED_FROM_PURCHASE_PAGE);
+    }
+
+    public void GiveCoin()
+    {
+        if (!AdService.IsVideoAvailable() || Ads == null)
+            return;
+        Ads.ShowVideoAd(_giveCoinReward);
+    }
+
+    public void GiveProps()
+    {
+        if (AdService.IsVideoAvailable())
+            Ads?.ShowVideoAd(s_nothing);
+    }
+
+    public void Skip()
+    {
+        HudFeedback.Button();
+        Ads?.ShowVideoAd(s_nothing);
+    }
+
+    /// <summary>The gift adds what its message says; the daily clock restarts and the first-time offer is spent.</summary>
+    public void FreeGift()
+    {
+        AnalyticsService.Report(AnalyticsService.FREE_GIFT_TAKEN);
+        StoreManager.GiveProduct(PrefKeys.VIRTUAL_CURRENCY, FreeGiftReward);
+        HudLinks.OpenMessageBox(Coins(FreeGiftReward), Messages.ok);
+        HudLinks.RestartDailyOffer();
+    }
+
+    public void UnlockItem(bool isBall)
+    {
+        _ = isBall;
+        AnalyticsService.Report(AnalyticsService.CHARACTER_UNLOCK_OFFER_TAKEN);
+    }
+
+    public void CheckToShowInterstitialAd() => Ads?.CheckToShowFullScreenAd();
+
+    public void Purchase()
+    {
+        GlobalData.isInPurchasePage = true;
+        GlobalData.isInStore = true;
+        HudFeedback.Button();
+        if (IsAlive(UI.Instance))
+            UI.Instance!.Show(UI.Instance.purchaseTemplate, true, true);
+        else
+            Log.Warn("Catalogue: no page manager in this scene.");
+    }
+
+    public void PurchasePopUp() => HudLinks.OpenCoinBox();
+
+    public void More() => HudFeedback.Button();
+
+    public void Rank() => HudFeedback.Button();
+
+    public void Settings() => HudFeedback.Button();
+
+    public void OpenFreeGiftPanel() => HudFeedback.Button();
+
+    public void OpenCharacterGiftPanel() => HudFeedback.Button();
+
+    public void LanguageUI()
+    {
+        GlobalData.isInLanguageUI = true;
+        HudFeedback.Button();
+    }
+
+    public void UnlockItForFree()
+    {
+    }
+
+    public void CloseSettingsButton()
+    {
+    }
+
+    public void Revive()
+    {
+    }
+
+    public void ShowHome()
+    {
+    }
+
+    public void GiveBonusCoin()
+    {
+    }
+
+    public void OpenLocalization()
+    {
+    }
+
+    public void ChnageLocalization(string key) => _ = key;
 }
