@@ -15,27 +15,33 @@ public sealed class SteeringWindowTests : IDisposable
     {
         string dump = Path.Combine(_dir, "state.json");
         string prefs = Path.Combine(_dir, "prefs.db");
-        // Wait for play to start (the level slides in for 2 s of game time, which a loaded machine
-        // stretches), then put a finger down in the play area, drag it right and hold it there
-        // while the submarine swings round and drives.
-        const string script = """
+        // Wait for play to start (the game's own state says so), then put a finger down in the play area,
+        // drag it right and hold it there for 8 s of game time while the submarine swings round and drives.
+        string script = """
             "$0" "$@" &
             game=$!
+            D='@DUMP@'
+            field() { sed -n "s/^ *\"$1\": \([-0-9.eE+]*\).*/\1/p" "$D" 2>/dev/null | head -n 1; }
+            waitfor() { n=0; until grep -q "$1" "$D" 2>/dev/null; do sleep 0.2; n=$((n+1)); [ $n -gt $(($2*5)) ] && return 1; done; return 0; }
+            gamesleep() { t=$(field seconds); end=$(awk -v t="$t" -v d="$1" 'BEGIN { print t + d }'); n=0; until awk -v a="$(field seconds)" -v b="$end" 'BEGIN { exit !(a >= b) }'; do sleep 0.2; n=$((n+1)); [ $n -gt 3000 ] && return 1; done; return 0; }
             win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
-            sleep 4
+            waitfor '"isInGamePlay": true' 90
+            gamesleep 0.5
             xdotool mousemove --window "$win" 270 760 mousedown 1
-            sleep 0.2
+            gamesleep 0.2
             xdotool mousemove --window "$win" 300 760
-            sleep 0.1
+            gamesleep 0.1
             xdotool mousemove --window "$win" 340 760
-            sleep 0.1
+            gamesleep 0.1
             xdotool mousemove --window "$win" 370 760
-            sleep 8
+            gamesleep 8
             xdotool mouseup 1
+            gamesleep 0.3
+            kill -TERM $game
             wait $game
-            """;
+            """.Replace("@DUMP@", dump, StringComparison.Ordinal);
 
-        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(120), "--seconds", "17", "--dump-state", dump, "--prefs", prefs);
+        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(300), "--seconds", "280", "--dump-state", dump, "--dump-every", "0.25", "--prefs", prefs);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout: {r.Output}\nstderr: {r.Error}");
         using JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump));

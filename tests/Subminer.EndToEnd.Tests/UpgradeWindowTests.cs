@@ -23,42 +23,50 @@ public sealed class UpgradeWindowTests : IDisposable
             store.Commit();
         }
 
-        // At 540 x 960 a full deflection is 50 pixels. The waits are generous: a busy machine draws fewer frames. The thumb first rests a few pixels off (a slow turn on
+        // At 540 x 960 a full deflection is 50 pixels. The thumb first rests one pixel off (a slow turn on
         // the spot towards the upgrade point, down and right), then drags a little further so the submarine
         // creeps there while its turrets clear the rocks in the way. Once the screen is up: the speed row's
-        // price button, then the close button, then a full drag back towards the middle.
-        const string script = """
+        // price button, then the close button, then a full drag back towards the middle. Every step waits
+        // on the game's own state (the dump it rewrites twice a second) or its own clock, never on the wall
+        // clock alone, so a slow machine takes longer but drives the same route.
+        string script = """
             "$0" "$@" &
             game=$!
+            D='@DUMP@'
+            field() { sed -n "s/^ *\"$1\": \([-0-9.eE+]*\).*/\1/p" "$D" 2>/dev/null | head -n 1; }
+            waitfor() { n=0; until grep -q "$1" "$D" 2>/dev/null; do sleep 0.2; n=$((n+1)); [ $n -gt $(($2*5)) ] && return 1; done; return 0; }
+            gamesleep() { t=$(field seconds); end=$(awk -v t="$t" -v d="$1" 'BEGIN { print t + d }'); n=0; until awk -v a="$(field seconds)" -v b="$end" 'BEGIN { exit !(a >= b) }'; do sleep 0.2; n=$((n+1)); [ $n -gt 3000 ] && return 1; done; return 0; }
+            click() { xdotool mousemove --window "$win" "$1" "$2" mousedown 1; gamesleep 0.3; xdotool mouseup 1; }
             win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
-            sleep 3
+            waitfor '"isInGamePlay": true' 90
+            gamesleep 0.5
             xdotool mousemove --window "$win" 270 760 mousedown 1
-            sleep 0.5
-            xdotool mousemove --window "$win" 273 763
-            sleep 15
-            xdotool mousemove --window "$win" 275 765
-            sleep 52
+            gamesleep 0.2
+            xdotool mousemove --window "$win" 271 761
+            gamesleep 20
+            xdotool mousemove --window "$win" 274 764
+            waitfor '"upgradeStore": true' 150
             xdotool mouseup 1
-            sleep 2
-            xdotool mousemove --window "$win" 420 630 mousedown 1
-            sleep 0.15
-            xdotool mouseup 1
-            sleep 1.5
-            xdotool mousemove --window "$win" 481 534 mousedown 1
-            sleep 0.15
-            xdotool mouseup 1
-            sleep 1.5
+            gamesleep 1.5
+            click 420 630
+            waitfor '"SubmarineSpeed": 0.2' 30
+            gamesleep 1
+            click 481 534
+            waitfor '"upgradeStore": false' 30
+            gamesleep 1
             xdotool mousemove --window "$win" 270 760 mousedown 1
-            sleep 0.2
+            gamesleep 0.2
             xdotool mousemove --window "$win" 250 740
-            sleep 0.1
+            gamesleep 0.1
             xdotool mousemove --window "$win" 235 725
-            sleep 7
+            gamesleep 7
             xdotool mouseup 1
+            gamesleep 0.5
+            kill -TERM $game
             wait $game
-            """;
+            """.Replace("@DUMP@", dump, StringComparison.Ordinal);
 
-        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(240), "--seconds", "95", "--dump-state", dump, "--prefs", prefs);
+        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(420), "--seconds", "400", "--dump-state", dump, "--dump-every", "0.5", "--prefs", prefs);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout: {r.Output}\nstderr: {r.Error}");
         using JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump));

@@ -9,7 +9,13 @@ namespace Subminer.Engine.Hosting;
 /// </summary>
 public sealed class StateReport
 {
-    private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true };
+    // A value that is not yet a number (a distance to nothing is infinite on the first frames) is written as
+    // the string "Infinity" or "NaN" rather than failing the whole report.
+    private static readonly JsonSerializerOptions s_options = new()
+    {
+        WriteIndented = true,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
     private readonly SortedDictionary<string, Func<object?>> _providers = new(StringComparer.Ordinal);
 
     public void Register(string name, Func<object?> provider) => _providers[name] = provider;
