@@ -20,10 +20,7 @@ public sealed class SteeringWindowTests : IDisposable
         string script = """
             "$0" "$@" &
             game=$!
-            D='@DUMP@'
-            field() { sed -n "s/^ *\"$1\": \([-0-9.eE+]*\).*/\1/p" "$D" 2>/dev/null | head -n 1; }
-            waitfor() { n=0; until grep -q "$1" "$D" 2>/dev/null; do sleep 0.2; n=$((n+1)); [ $n -gt $(($2*5)) ] && return 1; done; return 0; }
-            gamesleep() { t=$(field seconds); end=$(awk -v t="$t" -v d="$1" 'BEGIN { print t + d }'); n=0; until awk -v a="$(field seconds)" -v b="$end" 'BEGIN { exit !(a >= b) }'; do sleep 0.2; n=$((n+1)); [ $n -gt 3000 ] && return 1; done; return 0; }
+            @WATCH@
             win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
             waitfor '"isInGamePlay": true' 90
             gamesleep 0.5
@@ -39,7 +36,7 @@ public sealed class SteeringWindowTests : IDisposable
             gamesleep 0.3
             kill -TERM $game
             wait $game
-            """.Replace("@DUMP@", dump, StringComparison.Ordinal);
+            """.Replace("@WATCH@", WindowRun.WatchFunctions(dump), StringComparison.Ordinal);
 
         WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(300), "--seconds", "280", "--dump-state", dump, "--dump-every", "0.25", "--prefs", prefs);
 
