@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -73,11 +74,33 @@ public sealed class PhysicsWorld
             BroadPhaseFilter = new PairFilter(this),
             Gravity = new JVector(0f, -9.81f, 0f),
         };
+        SeedBroadPhase(_world.DynamicTree);
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         _rayPre = RayPreFilter;
         _rayPostAll = RayPostCollect;
     }
+
+    /// <summary>
+    /// The broad phase widens the boxes of moving shapes by a random share of their velocity, drawn from
+    /// a generator seeded differently in every process. That share shapes the tree, and the tree decides
+    /// which pairs are found first and in what order queries report, so two runs of one replay drifted
+    /// apart as soon as anything moved. A fixed seed makes the widening, and with it the run, repeat.
+    /// </summary>
+    internal static bool SeedBroadPhase(DynamicTree tree)
+    {
+        FieldInfo? field = typeof(DynamicTree).GetField("random", BindingFlags.Instance | BindingFlags.NonPublic);
+        if (field == null || field.FieldType != typeof(Random))
+        {
+            Log.Warn("Physics: the broad phase's random generator was not found; replays may differ from run to run.");
+            return false;
+        }
+
+        field.SetValue(tree, new Random(BroadPhaseSeed));
+        return true;
+    }
+
+    internal const int BroadPhaseSeed = 20261223;
 
     public Vector3 Gravity
     {
@@ -174,6 +197,22 @@ public sealed class PhysicsWorld
         }
 
         _queryHits.Clear();
+
+        // Tree order follows the tree's layout; callers pick from these by index, so report them in the
+        // order colliders were made instead. Insertion sort: few hits, and it allocates nothing.
+        for (int i = 1; i < count; i++)
+        {
+            Collider h = results[i];
+            int j = i - 1;
+            while (j >= 0 && results[j].Id > h.Id)
+            {
+                results[j + 1] = results[j];
+                j--;
+            }
+
+            results[j + 1] = h;
+        }
+
         return count;
     }
 
