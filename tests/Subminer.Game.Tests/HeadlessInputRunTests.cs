@@ -14,27 +14,7 @@ public sealed class HeadlessInputRunTests : IDisposable
     [Fact]
     public void A_scripted_drag_up_in_the_play_area_drives_the_submarine_towards_plus_z()
     {
-        string script = Path.Combine(_dir, "drag-up.txt");
-        string dump = Path.Combine(_dir, "state.json");
-        // Finger down 3 s in at the middle of the lower play area, dragged 120 px up, held until 10 s.
-        File.WriteAllText(script, """
-            t=3 down 270 760
-            t=3.1 move 270 720
-            t=3.2 move 270 680
-            t=3.3 move 270 640
-            t=10 up 270 640
-            """);
-        GameSession.ResetStatics();
-        var output = new StringWriter();
-        var error = new StringWriter();
-
-        int code = new AppRunner(output, error).Run(new[]
-        {
-            "--headless", "--seconds", "11", "--input", script, "--dump-state", dump, "--prefs", Path.Combine(_dir, "prefs.db"), "--seed", "1",
-        });
-
-        Assert.True(code == 0, $"exit {code}: {error}");
-        using JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump));
+        using JsonDocument state = RunDragUp(holdUntil: 10, seconds: 11);
         JsonElement sub = state.RootElement.GetProperty("submarine");
         float x = sub.GetProperty("x").GetSingle();
         float z = sub.GetProperty("z").GetSingle();
@@ -44,30 +24,12 @@ public sealed class HeadlessInputRunTests : IDisposable
         Assert.True(state.RootElement.GetProperty("flags").GetProperty("isInGamePlay").GetBoolean());
         GameSession.ResetStatics();
     }
+
     [Fact]
     public void Holding_the_drag_for_a_minute_breaks_rocks_and_fills_the_container_brick_for_brick()
     {
-        string script = Path.Combine(_dir, "mine.txt");
-        string dump = Path.Combine(_dir, "state.json");
-        // The same finger as above, held until 70 s: level 0 puts rocks ahead within reach.
-        File.WriteAllText(script, """
-            t=3 down 270 760
-            t=3.1 move 270 720
-            t=3.2 move 270 680
-            t=3.3 move 270 640
-            t=70 up 270 640
-            """);
-        GameSession.ResetStatics();
-        var output = new StringWriter();
-        var error = new StringWriter();
-
-        int code = new AppRunner(output, error).Run(new[]
-        {
-            "--headless", "--seconds", "75", "--input", script, "--dump-state", dump, "--prefs", Path.Combine(_dir, "prefs.db"), "--seed", "1",
-        });
-
-        Assert.True(code == 0, $"exit {code}: {error}");
-        using JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump));
+        // The same finger, held until 70 s: level 0 puts rocks ahead within reach.
+        using JsonDocument state = RunDragUp(holdUntil: 70, seconds: 75);
         JsonElement level = state.RootElement.GetProperty("level");
         Assert.Equal(0, level.GetProperty("index").GetInt32());
         int total = level.GetProperty("rocksTotal").GetInt32();
@@ -81,5 +43,34 @@ public sealed class HeadlessInputRunTests : IDisposable
         Assert.Equal(count, container.GetProperty("bricksShown").GetInt32());
         Assert.True(state.RootElement.GetProperty("flags").GetProperty("isInGamePlay").GetBoolean());
         GameSession.ResetStatics();
+    }
+
+    /// <summary>
+    /// Runs the launcher headless with a finger put down 3 s in at the middle of the lower play area,
+    /// dragged 120 px up and held until <paramref name="holdUntil"/>, and returns the final state dump.
+    /// </summary>
+    private JsonDocument RunDragUp(int holdUntil, int seconds)
+    {
+        string script = Path.Combine(_dir, "drag-up.txt");
+        string dump = Path.Combine(_dir, "state.json");
+        File.WriteAllText(script, $"""
+            t=3 down 270 760
+            t=3.1 move 270 720
+            t=3.2 move 270 680
+            t=3.3 move 270 640
+            t={holdUntil} up 270 640
+            """);
+        GameSession.ResetStatics();
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = new AppRunner(output, error).Run(new[]
+        {
+            "--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--input", script, "--dump-state", dump, "--prefs", Path.Combine(_dir, "prefs.db"), "--seed", "1",
+        });
+
+        Assert.True(code == 0, $"exit {code}: {error}");
+        return JsonDocument.Parse(File.ReadAllText(dump));
     }
 }

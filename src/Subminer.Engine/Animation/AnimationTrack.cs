@@ -25,37 +25,37 @@ internal sealed class AnimationTrack
     public Vector3 SampleVector(float t)
     {
         Key<Vector3>[] k = Vectors;
-        if (t <= k[0].Time)
-            return k[0].Value;
-        for (int i = 1; i < k.Length; i++)
-        {
-            if (t <= k[i].Time)
-            {
-                float span = k[i].Time - k[i - 1].Time;
-                float u = span <= 0f ? 1f : (t - k[i - 1].Time) / span;
-                return Vector3.Lerp(k[i - 1].Value, k[i].Value, u);
-            }
-        }
-
-        return k[^1].Value;
+        int i = Segment(k, t, out float u);
+        return i == 0 ? k[0].Value : Vector3.Lerp(k[i - 1].Value, k[i].Value, u);
     }
 
     public Color SampleColor(float t)
     {
         Key<Color>[] k = Colors;
+        int i = Segment(k, t, out float u);
+        return i == 0 ? k[0].Value : Color.Lerp(k[i - 1].Value, k[i].Value, u);
+    }
+
+    /// <summary>
+    /// The key that ends the stretch holding <paramref name="t"/> and how far along it t is; 0 before the
+    /// first key, and the last key (at its end) after it.
+    /// </summary>
+    private static int Segment<T>(Key<T>[] k, float t, out float u)
+    {
+        u = 1f;
         if (t <= k[0].Time)
-            return k[0].Value;
+            return 0;
         for (int i = 1; i < k.Length; i++)
         {
             if (t <= k[i].Time)
             {
                 float span = k[i].Time - k[i - 1].Time;
-                float u = span <= 0f ? 1f : (t - k[i - 1].Time) / span;
-                return Color.Lerp(k[i - 1].Value, k[i].Value, u);
+                u = span <= 0f ? 1f : (t - k[i - 1].Time) / span;
+                return i;
             }
         }
 
-        return k[^1].Value;
+        return k.Length - 1;
     }
 
     /// <summary>On/off keys hold their value until the next key: there is nothing between on and off.</summary>
