@@ -6,19 +6,20 @@ namespace Subminer.Game.Content;
 /// </summary>
 public static class ProductCatalog
 {
-    private static readonly (string Id, string Title, Color Hull, int Price)[] s_submarines =
+    // The hulls and propellers themselves are built by SubmarineModels under these ids.
+    private static readonly (string Id, string Title, int Price)[] s_submarines =
     {
-        ("submarine1", "Yellow Diver", new Color(1f, 0.78f, 0.12f), 0),
-        ("submarine2", "Coral Runner", new Color(0.95f, 0.38f, 0.3f), 1500),
-        ("submarine3", "Deep Teal", new Color(0.1f, 0.62f, 0.62f), 4000),
-        ("submarine4", "Abyss Violet", new Color(0.52f, 0.36f, 0.85f), 9000),
+        ("submarine1", "Yellow Diver", 0),
+        ("submarine2", "Coral Runner", 1500),
+        ("submarine3", "Deep Teal", 4000),
+        ("submarine4", "Abyss Violet", 9000),
     };
 
-    private static readonly (string Id, string Title, int Blades, Color Color, float Length, int Price)[] s_propellers =
+    private static readonly (string Id, string Title, int Price)[] s_propellers =
     {
-        ("propeller1", "Three Blade", 3, new Color(0.78f, 0.8f, 0.84f), 0.2f, 0),
-        ("propeller2", "Four Blade", 4, new Color(0.95f, 0.72f, 0.25f), 0.22f, 800),
-        ("propeller3", "Six Blade", 6, new Color(0.35f, 0.82f, 0.95f), 0.24f, 2500),
+        ("propeller1", "Three Blade", 0),
+        ("propeller2", "Four Blade", 800),
+        ("propeller3", "Six Blade", 2500),
     };
 
     private static readonly (string Id, string Title, Color Nose, float Length, int Price)[] s_missiles =
@@ -63,35 +64,12 @@ public static class ProductCatalog
     private static Dictionary<string, Prefab> CreateTemplates()
     {
         var map = new Dictionary<string, Prefab>(StringComparer.Ordinal);
-        foreach (var p in s_propellers)
-        {
-            var entry = p;
-            map[p.Id] = new Prefab(SubmarineModel.PropellerName, root => SubmarineModel.BuildPropeller(root, entry.Blades, entry.Color, entry.Length));
-        }
-
         foreach (var m in s_missiles)
         {
             var entry = m;
-            map[m.Id] = new Prefab("Missile " + m.Id, root => SubmarineModel.BuildMissile(root, entry.Nose, entry.Length));
-        }
-
-        foreach (var s in s_submarines)
-        {
-            var entry = s;
-            map[s.Id] = new Prefab("Submarine", root => BuildSubmarine(root, entry.Id, entry.Hull));
+            map[m.Id] = new Prefab("Missile " + m.Id, root => MissileModel.Build(root, entry.Nose, entry.Length));
         }
 
         return map;
-    }
-
-    /// <summary>A whole submarine body: hull, the selected propeller, then the mining gear and its view.</summary>
-    private static void BuildSubmarine(GameObject root, string id, Color hull)
-    {
-        string propellerId = Prefs.GetString(PrefKeys.Select(ProductType.Propeller));
-        Prefab? propeller = Template(propellerId) ?? Template("propeller1");
-        SubmarineModel.BuildSubmarine(root, id, hull, propeller);
-        MiningContent.AttachToSubmarine(root);
-        if (root.GetComponent<PlayerView>() == null)
-            root.AddComponent<PlayerView>();
     }
 }
