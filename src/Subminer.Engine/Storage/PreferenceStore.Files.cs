@@ -337,6 +337,10 @@ public sealed partial class PreferenceStore
         for (var n = 1; File.Exists(aside) || File.Exists(aside + "-wal"); n++)
             aside = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
 
+        // A device or a pipe that SQLite could not read is not the player's save: it stays where it is.
+        var blocker = Hosting.OutputFile.WhatBlocks(fullPath);
+        if (blocker != null && blocker != "is a symbolic link")
+            throw new IOException($"the path {blocker}");
         if (File.Exists(fullPath))
             File.Move(fullPath, aside);
         // SQLite usually removes its side files when it closes; whatever is left goes along, so that
