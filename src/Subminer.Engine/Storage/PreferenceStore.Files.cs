@@ -57,7 +57,7 @@ public sealed partial class PreferenceStore
         catch (Exception e) when (IsFileSystemFailure(e))
         {
             var store = new PreferenceStore(path, values, PreferenceStoreState.NotSaving, null) { _clock = clock };
-            store.StartNotSaving(e, SaveProblem(e), atOpen: true);
+            store.StartNotSaving(e, store.SaveProblem(e), atOpen: true);
             return store;
         }
 

@@ -51,6 +51,18 @@ public sealed partial class PreferenceStore
 
     private bool TryReconnect()
     {
+        try
+        {
+            var folder = IOPath.GetDirectoryName(IOPath.GetFullPath(Path!));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            Problem = SaveProblem(e);
+            return false;
+        }
+
         if (_lock is null)
         {
             _lock = StoreLock.TryAcquire(LockPathFor(Path!), out var heldElsewhere, out _);
@@ -190,26 +202,56 @@ public sealed partial class PreferenceStore
     }
 
     /// <summary>Why saving fails, in words a player can act on.</summary>
-    private static string SaveProblem(Exception e)
+    private string SaveProblem(Exception e)
     {
         if (e is SqliteException s)
         {
             return s.SqliteErrorCode switch
             {
-                raw.SQLITE_READONLY or raw.SQLITE_PERM or raw.SQLITE_CANTOPEN or raw.SQLITE_AUTH => "the save file or its folder is read-only",
+                raw.SQLITE_READONLY or raw.SQLITE_PERM or raw.SQLITE_AUTH => ReadOnly,
+                raw.SQLITE_CANTOPEN => WhyCannotOpen(),
                 raw.SQLITE_BUSY or raw.SQLITE_LOCKED => "another program has the save file locked",
-                raw.SQLITE_FULL => "the disk is full",
-                _ => "the save file cannot be written",
+                raw.SQLITE_FULL => DiskFull,
+                _ => CannotWrite,
             };
         }
 
-        // errno values: ENOSPC 28, EROFS 30.
+        // errno values: EEXIST 17, ENOTDIR 20, ENOSPC 28, EROFS 30.
         return e switch
         {
-            UnauthorizedAccessException => "the save file or its folder is read-only",
-            IOException { HResult: 28 } => "the disk is full",
-            IOException { HResult: 30 } => "the save file or its folder is read-only",
-            _ => "the save file cannot be written",
+            UnauthorizedAccessException => ReadOnly,
+            DirectoryNotFoundException or IOException { HResult: 17 or 20 } => FolderBlocked,
+            IOException { HResult: 28 } => DiskFull,
+            IOException { HResult: 30 } => ReadOnly,
+            _ => CannotWrite,
         };
+    }
+
+    private const string ReadOnly = "the save file or its folder is read-only";
+    private const string DiskFull = "the disk is full";
+    private const string FolderBlocked = "the save's folder cannot be made (something else is in its way)";
+    private const string CannotWrite = "the save file cannot be written";
+
+    /// <summary>SQLite says only "unable to open"; a probe file in the folder tells a read-only folder from a missing one.</summary>
+    private string WhyCannotOpen()
+    {
+        var folder = IOPath.GetDirectoryName(Path);
+        if (string.IsNullOrEmpty(folder))
+            return CannotWrite;
+        try
+        {
+            using (new FileStream(IOPath.Combine(folder, $".subminer-probe-{Guid.NewGuid():N}"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return CannotWrite;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return ReadOnly;
+        }
+        catch (IOException e)
+        {
+            return SaveProblem(e);
+        }
     }
 }
