@@ -203,6 +203,8 @@ internal sealed class AppRunner
             runtime.Screen.Height = frame.Height;
         }
 
+        if (frame.StickMoved)
+            runtime.Input.GamepadStick = frame.Stick;
         for (int i = 0; i < frame.Events.Count; i++)
             runtime.Input.Enqueue(frame.Events[i]);
     }

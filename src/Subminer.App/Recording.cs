@@ -264,6 +264,8 @@ internal sealed class Recording
             return "a frame line is: f SECONDS [events], with a time step above 0 and at most 1 s";
         events.Clear();
         int width = 0, height = 0;
+        bool stickMoved = false;
+        var stick = System.Numerics.Vector2.Zero;
         for (int k = 2; k < tokens.Count;)
         {
             string what = tokens[k];
@@ -294,12 +296,22 @@ internal sealed class Recording
                         return "'size' needs WIDTH HEIGHT in pixels";
                     k += 3;
                     break;
+                case "stick":
+                    if (k + 2 >= tokens.Count
+                        || !float.TryParse(tokens[k + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float sx)
+                        || !float.TryParse(tokens[k + 2], NumberStyles.Float, CultureInfo.InvariantCulture, out float sy)
+                        || !(MathF.Abs(sx) <= 1f) || !(MathF.Abs(sy) <= 1f))
+                        return "'stick' needs X Y, each from -1 to 1";
+                    stickMoved = true;
+                    stick = new System.Numerics.Vector2(sx, sy);
+                    k += 3;
+                    break;
                 default:
                     return $"unknown frame event '{what}'";
             }
         }
 
-        frame = new RecordedFrame(delta, width, height, events.ToArray());
+        frame = new RecordedFrame(delta, width, height, events.ToArray(), stickMoved, stick);
         return null;
     }
 

@@ -21,6 +21,8 @@ internal sealed class RecordingWriter : IDisposable
     private int _pendingWidth;
     private int _pendingHeight;
     private bool _finished;
+    private System.Numerics.Vector2 _stick;
+    private System.Numerics.Vector2 _pendingStick;
 
     private RecordingWriter(StreamWriter writer) => _writer = writer;
 
@@ -62,6 +64,7 @@ internal sealed class RecordingWriter : IDisposable
         WriteDoneFrame(runtime);
         _pendingWidth = runtime.Screen.Width;
         _pendingHeight = runtime.Screen.Height;
+        _pendingStick = runtime.Input.GamepadStick;
     }
 
     /// <summary>Writes the last frame and the end line; the file is then whole.</summary>
@@ -94,6 +97,16 @@ internal sealed class RecordingWriter : IDisposable
             Number(_width);
             _writer.Write(' ');
             Number(_height);
+        }
+
+        // The pad's stick is a level the host sets each frame, not an event: written when it moves.
+        if (_pendingStick != _stick)
+        {
+            _stick = _pendingStick;
+            _writer.Write(" stick ");
+            Number(_stick.X);
+            _writer.Write(' ');
+            Number(_stick.Y);
         }
 
         for (int i = 0; i < _applied.Count; i++)
