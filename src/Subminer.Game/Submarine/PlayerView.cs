@@ -59,13 +59,11 @@ public sealed partial class PlayerView : Behaviour
         AwakeContainer();
         GameStateReport.bricksShown = s_shown;
         Runtime.State.Register("mining", _report ??= Report);
-        Runtime.State.Register("pools", s_pools);
     }
 
     protected override void OnDestroy()
     {
         Runtime.State.Unregister("mining", _report);
-        Runtime.State.Unregister("pools", s_pools);
     }
 
     protected override void Update()
