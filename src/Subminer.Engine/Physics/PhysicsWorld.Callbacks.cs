@@ -92,6 +92,7 @@ public sealed partial class PhysicsWorld
             _exits.Clear();
 
             int count = _contactEvents.Count;
+            _contactEvents.Sort(s_byColliders);
             for (int i = 0; i < count; i++)
             {
                 ContactEvent e = _contactEvents[i];
@@ -143,6 +144,12 @@ public sealed partial class PhysicsWorld
 
         _stepPairs.Clear();
         _stepKeys.Clear();
+
+        // The solver finds pairs in the order of its pair hash table, whose hash is seeded afresh in every
+        // process; callbacks raised in that order let two runs of one replay pick different first hits.
+        // Keys are unique collider id pairs, so this order is the same everywhere.
+        _next.Sort(s_byKey);
+        _exits.Sort(s_byKey);
     }
 
     private static bool BothAsleep(TriggerPair p)
@@ -172,23 +179,7 @@ public sealed partial class PhysicsWorld
         {
             if (comps[i] is not Behaviour b || b.IsDestroyed || !b.Awoken)
                 continue;
-            try
-            {
-                switch (kind)
-                {
-                    case TriggerKind.Enter: b.OnTriggerEnter(other); break;
-                    case TriggerKind.Stay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
-            }
-            catch (BehaviourException)
-            {
-                throw;
-            }
-            catch (Exception e)
-            {
-                _runtime.ReportException(b, "OnTrigger" + kind, e);
-            }
+            Guard.Call(_runtime, b, s_triggerNames[(int)kind], s_sendTrigger, (b, kind, other));
 
             if (go.IsDestroyed || !go.ActiveInHierarchy)
                 return;
@@ -217,26 +208,32 @@ public sealed partial class PhysicsWorld
             _collision.RelativeVelocity = relativeVelocity;
             _collision.ContactPoint = point;
             _collision.Normal = normal;
-            try
-            {
-                if (begin)
-                    b.OnCollisionEnter(_collision);
-                else
-                    b.OnCollisionExit(_collision);
-            }
-            catch (BehaviourException)
-            {
-                throw;
-            }
-            catch (Exception e)
-            {
-                _runtime.ReportException(b, begin ? "OnCollisionEnter" : "OnCollisionExit", e);
-            }
+            Guard.Call(_runtime, b, begin ? "OnCollisionEnter" : "OnCollisionExit", s_sendCollision, (b, begin, _collision));
 
             if (go.IsDestroyed || !go.ActiveInHierarchy)
                 return;
         }
     }
+
+    private static readonly string[] s_triggerNames = { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" };
+
+    private static readonly Action<(Behaviour B, TriggerKind Kind, Collider Other)> s_sendTrigger = static s =>
+    {
+        switch (s.Kind)
+        {
+            case TriggerKind.Enter: s.B.OnTriggerEnter(s.Other); break;
+            case TriggerKind.Stay: s.B.OnTriggerStay(s.Other); break;
+            default: s.B.OnTriggerExit(s.Other); break;
+        }
+    };
+
+    private static readonly Action<(Behaviour B, bool Begin, Collision Collision)> s_sendCollision = static s =>
+    {
+        if (s.Begin)
+            s.B.OnCollisionEnter(s.Collision);
+        else
+            s.B.OnCollisionExit(s.Collision);
+    };
 
     private enum TriggerKind
     {
@@ -244,6 +241,18 @@ public sealed partial class PhysicsWorld
         Stay,
         Exit,
     }
+
+    // Comparison delegates, not comparers: sorting a list with a comparer wraps it in a fresh delegate on every call.
+    private static readonly Comparison<TriggerPair> s_byKey = static (x, y) => x.Key.CompareTo(y.Key);
+
+    // Contacts arrive in the solver's hash order too; an ending contact goes before one beginning on the same pair.
+    private static readonly Comparison<ContactEvent> s_byColliders = static (x, y) =>
+    {
+        int c = Math.Min(x.A.Id, x.B.Id).CompareTo(Math.Min(y.A.Id, y.B.Id));
+        if (c == 0)
+            c = Math.Max(x.A.Id, x.B.Id).CompareTo(Math.Max(y.A.Id, y.B.Id));
+        return c != 0 ? c : x.Begin.CompareTo(y.Begin);
+    };
 
     private struct ContactEvent
     {

@@ -8,10 +8,22 @@ public sealed class StoreManager : Behaviour
 {
     public const string DEFAULT_VIRTUAL_CURENCY = PrefKeys.VIRTUAL_CURRENCY;
 
-    public static StoreManager? instance;
+    public static StoreManager? instance
+
+    {
+
+        get => ProcessState.StoreManagerInstance.Value;
+
+        set => ProcessState.StoreManagerInstance.Value = value;
+
+    }
 
     /// <summary>Raised after the second currency changed: (id, success).</summary>
-    public static event Action<string, bool>? OnPurchaseComplete;
+    public static event Action<string, bool>? OnPurchaseComplete
+    {
+        add => ProcessState.StoreManagerOnPurchaseComplete.Value += value;
+        remove => ProcessState.StoreManagerOnPurchaseComplete.Value -= value;
+    }
 
     protected override void Awake()
     {
@@ -33,11 +45,11 @@ public sealed class StoreManager : Behaviour
         UpgradeNow(UpgradeType.Level_Status, 0, 1f, 1f, 0, static _ => { });
     }
 
-    /// <summary>Adds coins (the name is historical: it adds).</summary>
-    public void SetCoin(int amount = 1) => Prefs.SetInt(PrefKeys.COIN, GetCoin() + amount);
+    /// <summary>Adds coins (the name is historical: it adds). A balance at the largest int stays there.</summary>
+    public void SetCoin(int amount = 1) => Prefs.SetInt(PrefKeys.COIN, SavedValueRules.AddSaturated(GetCoin(), amount));
 
     /// <summary>Spends coins without checking; callers check the balance first.</summary>
-    public void GiveCoin(int amount = 1) => Prefs.SetInt(PrefKeys.COIN, GetCoin() - amount);
+    public void GiveCoin(int amount = 1) => Prefs.SetInt(PrefKeys.COIN, SavedValueRules.AddSaturated(GetCoin(), -amount));
 
     public int GetCoin() => Prefs.GetInt(PrefKeys.COIN);
 
@@ -137,7 +149,7 @@ public sealed class StoreManager : Behaviour
 
     public static void GiveProduct(string id, int amount)
     {
-        Prefs.SetInt(id, Prefs.GetInt(id) + amount);
-        OnPurchaseComplete?.Invoke(id, true);
+        Prefs.SetInt(id, SavedValueRules.AddSaturated(Prefs.GetInt(id), amount));
+        ProcessState.StoreManagerOnPurchaseComplete.Value?.Invoke(id, true);
     }
 }
