@@ -82,6 +82,12 @@ public sealed class WindowHost : IDisposable
 
     public bool IsOpen => _open;
 
+    /// <summary>
+    /// When set, every frame advances the game by this many seconds whatever the wall clock says, so two
+    /// runs draw the same pictures (before-and-after screenshots); null follows real frame times.
+    /// </summary>
+    public float? FixedFrameTime { get; set; }
+
     /// <summary>Called before each frame with the number of the frame about to run; input scripts hook in here.</summary>
     public Action<long>? BeforeFrame { get; set; }
 
@@ -166,7 +172,7 @@ public sealed class WindowHost : IDisposable
         SyncScreenSize();
         FeedInput();
         BeforeFrame?.Invoke(Runtime.Clock.FrameCount + 1);
-        float dt = Runtime.Clock.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        float dt = FixedFrameTime ?? (Runtime.Clock.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime());
         // A stall (window drag, debugger) must not become one huge step.
         if (!(dt > 0f))
             dt = 1f / 60f;
