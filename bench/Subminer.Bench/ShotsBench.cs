@@ -27,6 +27,8 @@ internal static class ShotsBench
             return 2;
         }
 
+        if (args[0] == "diff")
+            return Diff(args[1], args.Length > 2 ? args[2] : "");
         int width = Screen.DefaultWidth, height = Screen.DefaultHeight;
         if (args.Length > 2 && !TryParseSize(args[2], out width, out height))
         {
@@ -35,8 +37,6 @@ internal static class ShotsBench
         }
 
         string what = args[0];
-        if (what == "diff")
-            return Diff(args[1], args.Length > 2 ? args[2] : "");
         if (what is not ("hud" or "popup" or "seafloor"))
         {
             Log.Error($"shots: unknown picture '{what}'; " + Usage);
