@@ -41,6 +41,7 @@ public sealed class WindowHost : IDisposable
     private string? _pendingScreenshot;
     private bool _closeRequested;
     private bool _drewThisFrame;
+    private bool _firstFrameShown;
     private int _targetFps = 60;
 
     public WindowHost(Runtime runtime, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, string title = "Subminer")
@@ -235,6 +236,12 @@ public sealed class WindowHost : IDisposable
             }
 
             Raylib.EndDrawing();
+            if (!_firstFrameShown)
+            {
+                _firstFrameShown = true;
+                // The start-up benchmark times launches against this line.
+                Log.Info("First frame drawn.");
+            }
         }
         finally
         {
