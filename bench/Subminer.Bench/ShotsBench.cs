@@ -17,7 +17,7 @@ namespace Subminer.Bench;
 /// </summary>
 internal static class ShotsBench
 {
-    private const string Usage = "usage: shots hud|popup|seafloor PATH [WxH], or shots diff A.png B.png";
+    private const string Usage = "usage: shots hud|popup|seafloor PATH [WxH], or shots diff A.png B.png [MARKS.png]";
 
     public static int Run(string[] args)
     {
@@ -28,7 +28,7 @@ internal static class ShotsBench
         }
 
         if (args[0] == "diff")
-            return Diff(args[1], args.Length > 2 ? args[2] : "");
+            return Diff(args[1], args.Length > 2 ? args[2] : "", args.Length > 3 ? args[3] : null);
         int width = Screen.DefaultWidth, height = Screen.DefaultHeight;
         if (args.Length > 2 && !TryParseSize(args[2], out width, out height))
         {
@@ -77,7 +77,7 @@ internal static class ShotsBench
     }
 
     /// <summary>How far two pictures of the same size are apart: mean and largest channel difference, and the share of pixels that moved.</summary>
-    private static int Diff(string a, string b)
+    private static int Diff(string a, string b, string? picture)
     {
         if (!File.Exists(a) || !File.Exists(b))
         {
@@ -95,6 +95,7 @@ internal static class ShotsBench
                 return 1;
             }
 
+            Raylib_cs.Image marks = Raylib_cs.Raylib.GenImageColor(ia.Width, ia.Height, Raylib_cs.Color.Black);
             long sum = 0;
             int max = 0;
             long moved = 0;
@@ -109,9 +110,14 @@ internal static class ShotsBench
                     max = Math.Max(max, d);
                     if (d > 8)
                         moved++;
+                    if (d > 0)
+                        Raylib_cs.Raylib.ImageDrawPixel(ref marks, x, y, new Raylib_cs.Color((byte)Math.Min(255, 40 + d * 4), (byte)0, (byte)0, (byte)255));
                 }
             }
 
+            if (picture != null)
+                Raylib_cs.Raylib.ExportImage(marks, picture);
+            Raylib_cs.Raylib.UnloadImage(marks);
             long n = (long)ia.Width * ia.Height;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"shots diff: mean {sum / (double)n:F3} of 255, largest {max}, pixels off by more than 8: {moved * 100.0 / n:F3} %"));
