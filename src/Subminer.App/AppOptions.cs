@@ -35,5 +35,8 @@ internal sealed record AppOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Anti-aliasing of the window: on unless the command line turns it off.</summary>
+    public bool Msaa { get; init; } = true;
+
     public bool ShowHelp { get; init; }
 }

@@ -24,6 +24,7 @@ internal static class CommandLine
           --dump-state PATH    write the game's state as JSON when the run ends
           --dump-every S       also rewrite the --dump-state file every S seconds while running
           --autoplay           let the game play itself
+          --msaa on|off        anti-aliasing of the window (default on; off is faster on slow graphics)
           --help               show this help
         """;
 
@@ -114,6 +115,7 @@ internal static class CommandLine
             case "--input":
             case "--dump-state":
             case "--dump-every":
+            case "--msaa":
                 takesValue = true;
                 return true;
             default:
@@ -173,6 +175,11 @@ internal static class CommandLine
                     || !double.IsFinite(every) || every <= 0)
                     return $"--dump-every needs a number of seconds above 0, got '{value}'";
                 options = options with { DumpEverySeconds = every };
+                return null;
+            case "--msaa":
+                if (value is not ("on" or "off"))
+                    return $"--msaa needs on or off, got '{value}'";
+                options = options with { Msaa = value == "on" };
                 return null;
             default:
                 return $"unknown flag '{name}'";

@@ -84,6 +84,12 @@ public sealed class WindowHost : IDisposable
     public bool IsOpen => _open;
 
     /// <summary>
+    /// Four-sample anti-aliasing of the window (on by default); set before <see cref="Open"/>. Off trades
+    /// smooth edges for frame time on slow graphics.
+    /// </summary>
+    public bool Msaa { get; set; } = true;
+
+    /// <summary>
     /// When set, every frame advances the game by this many seconds whatever the wall clock says, so two
     /// runs draw the same pictures (before-and-after screenshots); null follows real frame times.
     /// </summary>
@@ -121,7 +127,7 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
