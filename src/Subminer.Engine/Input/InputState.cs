@@ -30,6 +30,9 @@ public sealed class InputState
     /// <summary>Increases with every press, so listeners can tell presses apart.</summary>
     public int PressCount { get; private set; }
 
+    /// <summary>A gamepad's left stick, x right and y up, each in [-1, 1]; zero without a pad. The host sets it each frame.</summary>
+    public Vector2 GamepadStick { get; set; }
+
     public void Enqueue(in InputEvent e) => _queue.Enqueue(e);
 
     public void PointerDown(float x, float y) => Enqueue(new InputEvent(InputEventKind.PointerDown, x, y));

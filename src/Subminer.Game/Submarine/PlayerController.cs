@@ -60,16 +60,26 @@ public sealed partial class PlayerController : Behaviour
 
     protected override void Start()
     {
+        ComputeSpeed();
+        LevelController? levels = Controller.self?.levelController;
+        playerHealth = levels != null ? levels.levelTime : playerHealth;
+        health = playerHealth;
+        LoadProduct(ProductType.Submarine, Vector3.Zero, Quaternion.Identity);
+        SetUpStationLocks();
+    }
+
+    /// <summary>
+    /// The top speed from the bought speed steps. Read at the start of a run and again after every
+    /// purchase at the upgrade point, so a step the player has just paid for shows on the next drive.
+    /// </summary>
+    public void ComputeSpeed()
+    {
         float bought = StoreManager.instance != null
             ? StoreManager.instance.GetValue(UpgradeType.SubmarineSpeed)
             : Prefs.GetFloat(PrefKeys.SubmarineSpeed);
         LevelController? levels = Controller.self?.levelController;
         float defaultSpeed = levels != null ? levels.defaultSpeed : 1f;
         speed = bought * 50f + defaultSpeed * 75f;
-        playerHealth = levels != null ? levels.levelTime : playerHealth;
-        health = playerHealth;
-        LoadProduct(ProductType.Submarine, Vector3.Zero, Quaternion.Identity);
-        SetUpStationLocks();
     }
 
     protected override void FixedUpdate() => PlayerMovement();

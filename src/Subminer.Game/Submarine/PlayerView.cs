@@ -61,13 +61,11 @@ public sealed partial class PlayerView : Behaviour
         AwakeContainer();
         GameStateReport.bricksShown = s_shown;
         Runtime.State.Register("mining", _report ??= Report);
-        Runtime.State.Register("pools", s_pools);
     }
 
     protected override void OnDestroy()
     {
         Runtime.State.Unregister("mining", _report);
-        Runtime.State.Unregister("pools", s_pools);
     }
 
     protected override void Update()
@@ -223,7 +221,18 @@ public sealed partial class PlayerView : Behaviour
         GamePlayUI? hud = GamePlayUI.instance;
         if (!IsAlive(hud) || hud!.boosterAlertFor != null || fieldOfView == null || fieldOfView.boosterUnderAttackRange.Count == 0)
             return;
-        GameObject booster = fieldOfView.boosterUnderAttackRange[0];
+        // Detection lists only every quarter second: a booster taken or dismissed since is back in its
+        // pool, and offering it again would bring it back to life.
+        GameObject? booster = null;
+        List<GameObject> listed = fieldOfView.boosterUnderAttackRange;
+        for (int i = 0; i < listed.Count && booster == null; i++)
+        {
+            if (listed[i] != null && listed[i].ActiveInHierarchy)
+                booster = listed[i];
+        }
+
+        if (booster == null)
+            return;
         hud.boosterAlertFor = booster;
         if (booster.Layer == Layers.NameToLayer(GameLayers.Magnet))
             hud.ShowMagnetAlert();
