@@ -16,9 +16,7 @@ internal static class IncentiveLayout
 
     private static readonly Vector3 CarStart = new(-900f, 0f, 0f);
 
-    private static GiftPanel? s_gift;
-
-    private sealed record GiftPanel(UICharacterGift Gift, GameObject Panel, GameObject Holder, Animator Animator);
+    internal sealed record GiftPanel(UICharacterGift Gift, GameObject Panel, GameObject Holder, Animator Animator);
 
     public static void Build(Transform canvas, UIController ui)
     {
@@ -28,7 +26,7 @@ internal static class IncentiveLayout
         services.AddComponent<PurchaseManager>();
         CataloguePage pages = CatalogueLayout.Build(runtime);
         PopUp(runtime);
-        s_gift = Gift(runtime);
+        ProcessState.IncentiveLayoutGift.Value = Gift(runtime);
         if (ui.menu != null)
             MenuOffers(ui.menu.Transform, services, pages);
         else
@@ -38,7 +36,7 @@ internal static class IncentiveLayout
     /// <summary>Brings up the mystery box, reset to a box riding in on its car.</summary>
     public static void ShowGiftPanel()
     {
-        GiftPanel? g = s_gift;
+        GiftPanel? g = ProcessState.IncentiveLayoutGift.Value;
         if (g == null || g.Panel.IsDestroyed)
         {
             Log.Warn("The mystery-box panel is not in this scene.");
