@@ -61,6 +61,37 @@ internal sealed class GameSession : IDisposable
         Host.RunFrames(1);
     }
 
+    /// <summary>The first live object of this name in the scene; fails the test when there is none.</summary>
+    public GameObject Widget(string name) =>
+        Runtime.Scenes.ActiveScene.Find(name) ?? throw new Xunit.Sdk.XunitException("no '" + name + "' in the scene");
+
+    /// <summary>
+    /// Presses and releases the middle of a widget through the pointer, as a player would: whatever is
+    /// on top at that spot takes the press, so a covered or hidden button is not reached.
+    /// </summary>
+    public void Press(GameObject widget)
+    {
+        Host.RunFrames(1);
+        Engine.UI.Rect r = widget.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
+        float x = r.X + r.Width * 0.5f;
+        float y = r.Y + r.Height * 0.5f;
+        Runtime.Input.PointerDown(x, y);
+        Host.RunFrames(2);
+        Runtime.Input.PointerUp(x, y);
+        Host.RunFrames(1);
+    }
+
+    public void Press(string name) => Press(Widget(name));
+
+    /// <summary>The back key, down for a frame and up again.</summary>
+    public void Back()
+    {
+        Runtime.Input.KeyDown(Engine.Input.Key.Escape);
+        Host.RunFrames(1);
+        Runtime.Input.KeyUp(Engine.Input.Key.Escape);
+        Host.RunFrames(1);
+    }
+
     public void Release()
     {
         Runtime.Input.PointerUp(270f, 760f);

@@ -53,7 +53,6 @@ internal sealed class ScreenSession : IDisposable
         UIGameOverScore.Instance = null;
         PopUp.Instance = null;
         Subminer.Game.Interface.Incentives.IncentivePopUp.Instance = null;
-        CataloguePage.Instance = null;
         ScoreManager.ResetStatics();
         SocialService.ResetStatics();
         NativeActivity.ResetStatics();
