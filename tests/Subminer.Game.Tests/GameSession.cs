@@ -65,21 +65,8 @@ internal sealed class GameSession : IDisposable
     public GameObject Widget(string name) =>
         Runtime.Scenes.ActiveScene.Find(name) ?? throw new Xunit.Sdk.XunitException("no '" + name + "' in the scene");
 
-    /// <summary>
-    /// Presses and releases the middle of a widget through the pointer, as a player would: whatever is
-    /// on top at that spot takes the press, so a covered or hidden button is not reached.
-    /// </summary>
-    public void Press(GameObject widget)
-    {
-        Host.RunFrames(1);
-        Engine.UI.Rect r = widget.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
-        float x = r.X + r.Width * 0.5f;
-        float y = r.Y + r.Height * 0.5f;
-        Runtime.Input.PointerDown(x, y);
-        Host.RunFrames(2);
-        Runtime.Input.PointerUp(x, y);
-        Host.RunFrames(1);
-    }
+    /// <summary>Presses the middle of a widget through the pointer, as a player would.</summary>
+    public void Press(GameObject widget) => Pointer.Press(Host, widget);
 
     public void Press(string name) => Press(Widget(name));
 
