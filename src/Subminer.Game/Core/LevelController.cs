@@ -71,6 +71,8 @@ public sealed class LevelController : Behaviour
             }
         }
 
+        // The map scrolls to this level when it opens, so it must be the level being played.
+        currentLevel = index;
         if (template != null)
         {
             level = template.Instantiate(LevelSpawnPosition, Quaternion.Identity);
