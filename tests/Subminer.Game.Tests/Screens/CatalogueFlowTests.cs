@@ -8,6 +8,13 @@ public sealed class CatalogueFlowTests
 {
     private static UI Pages => UI.Instance!;
 
+    /// <summary>The real scene, with the page, pop-up and catalogue singletons of earlier tests let go.</summary>
+    private static ScreenSession Session()
+    {
+        Incentives.IncentiveScene.ResetStatics();
+        return new ScreenSession();
+    }
+
     private static bool OnCatalogue => Pages.IsShowing(Pages.purchaseTemplate) && !Pages.isLoading && !Pages.iLoadingPanel!.GameObject.ActiveSelf;
 
     private static void OpenCrew(GameSession s)
@@ -32,9 +39,11 @@ public sealed class CatalogueFlowTests
         Assert.False(screens.menu!.ActiveSelf, "the menu is still up");
         Assert.True(screens.virtualJoyStick!.ActiveSelf);
 
-        // The submarine answers the stick.
+        // The submarine answers the stick: a thumb rests a moment (a physics step sees it at rest), then pushes up.
         Vector3 before = s.Player.player!.Transform.Position;
-        s.Drag(0f, -120f);
+        s.Runtime.Input.PointerDown(270f, 760f);
+        s.Host.RunFrames(4);
+        s.Runtime.Input.PointerMove(270f, 640f);
         s.Host.RunSeconds(1.0);
         s.Release();
         Assert.True(Vector3.Distance(before, s.Player.player!.Transform.Position) > 0.5f, "the submarine did not move");
@@ -53,7 +62,8 @@ public sealed class CatalogueFlowTests
     [InlineData(true, 0.3, true)]
     public void LeavingTheCatalogueEndsInARunThePlayerCanPlay(bool byCloseButton, double stayOnPage, bool pressPlay)
     {
-        using var s = new GameSession();
+        using ScreenSession session = Session();
+        GameSession s = session.Game;
         s.Host.RunSeconds(0.3);
         OpenCrew(s);
         // Long enough on the page and the level's slide-in has ended behind it.
@@ -87,7 +97,8 @@ public sealed class CatalogueFlowTests
     [Fact]
     public void CrewShowsTheOneCataloguePageThroughThePageManager()
     {
-        using var s = new GameSession();
+        using ScreenSession session = Session();
+        GameSession s = session.Game;
         s.Host.RunSeconds(0.3);
         OpenCrew(s);
 
