@@ -22,7 +22,15 @@ public sealed class GamePlayUI : Behaviour
     /// <summary>How many recent messages <see cref="messageLog"/> keeps.</summary>
     public const int MessageLogSize = 16;
 
-    public static GamePlayUI? instance;
+    public static GamePlayUI? instance
+
+    {
+
+        get => ProcessState.GamePlayUIInstance.Value;
+
+        set => ProcessState.GamePlayUIInstance.Value = value;
+
+    }
 
     public Slider? objectsInContainer_Slider;
     public Image? objectsContainerFill;

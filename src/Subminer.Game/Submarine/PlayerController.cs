@@ -13,12 +13,34 @@ public sealed partial class PlayerController : Behaviour
     /// <summary>Full speed is reached (and lost again) after this many seconds of physics time.</summary>
     public const float RampSeconds = 5f;
 
-    public static bool isContainerFull;
-    public static bool isSelling;
-    public static bool isIndicatorActivated;
+    public static bool isContainerFull
+
+    {
+
+        get => ProcessState.PlayerControllerIsContainerFull.Value;
+
+        set => ProcessState.PlayerControllerIsContainerFull.Value = value;
+
+    }
+
+    public static bool isSelling
+    {
+        get => ProcessState.PlayerControllerIsSelling.Value;
+        set => ProcessState.PlayerControllerIsSelling.Value = value;
+    }
+
+    public static bool isIndicatorActivated
+    {
+        get => ProcessState.PlayerControllerIsIndicatorActivated.Value;
+        set => ProcessState.PlayerControllerIsIndicatorActivated.Value = value;
+    }
 
     /// <summary>1 while steering; decays slowly after release and drives the acceleration effect.</summary>
-    public static float playerMovementSpeed;
+    public static float playerMovementSpeed
+    {
+        get => ProcessState.PlayerControllerPlayerMovementSpeed.Value;
+        set => ProcessState.PlayerControllerPlayerMovementSpeed.Value = value;
+    }
 
     public GameObject? player;
     public PlayerView? playerView;
