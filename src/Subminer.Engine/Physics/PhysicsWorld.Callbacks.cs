@@ -92,6 +92,7 @@ public sealed partial class PhysicsWorld
             _exits.Clear();
 
             int count = _contactEvents.Count;
+            _contactEvents.Sort(s_byColliders);
             for (int i = 0; i < count; i++)
             {
                 ContactEvent e = _contactEvents[i];
@@ -143,6 +144,12 @@ public sealed partial class PhysicsWorld
 
         _stepPairs.Clear();
         _stepKeys.Clear();
+
+        // The solver finds pairs in the order of its pair hash table, whose hash is seeded afresh in every
+        // process; callbacks raised in that order let two runs of one replay pick different first hits.
+        // Keys are unique collider id pairs, so this order is the same everywhere.
+        _next.Sort(s_byKey);
+        _exits.Sort(s_byKey);
     }
 
     private static bool BothAsleep(TriggerPair p)
@@ -244,6 +251,18 @@ public sealed partial class PhysicsWorld
         Stay,
         Exit,
     }
+
+    // Comparison delegates, not comparers: sorting a list with a comparer wraps it in a fresh delegate on every call.
+    private static readonly Comparison<TriggerPair> s_byKey = static (x, y) => x.Key.CompareTo(y.Key);
+
+    // Contacts arrive in the solver's hash order too; an ending contact goes before one beginning on the same pair.
+    private static readonly Comparison<ContactEvent> s_byColliders = static (x, y) =>
+    {
+        int c = Math.Min(x.A.Id, x.B.Id).CompareTo(Math.Min(y.A.Id, y.B.Id));
+        if (c == 0)
+            c = Math.Max(x.A.Id, x.B.Id).CompareTo(Math.Max(y.A.Id, y.B.Id));
+        return c != 0 ? c : x.Begin.CompareTo(y.Begin);
+    };
 
     private struct ContactEvent
     {

@@ -457,10 +457,10 @@ public sealed class AutoPilot : Behaviour
         if (rt == null || _input == null)
             yield break;
         Vector2 c = rt.GetScreenRect().Center;
-        _input.PointerDown(c.X, c.Y);
+        Touch(InputEventKind.PointerDown, c);
         yield return null;
         yield return null;
-        _input.PointerUp(c.X, c.Y);
+        Touch(InputEventKind.PointerUp, c);
         ProcessState.AutoPilotClicks.Value++;
         yield return null;
     }
@@ -482,7 +482,7 @@ public sealed class AutoPilot : Behaviour
         if (!_held)
         {
             _pressAt = new Vector2(screen.Width * ThumbAt.X, screen.Height * ThumbAt.Y);
-            _input.PointerDown(_pressAt.X, _pressAt.Y);
+            Touch(InputEventKind.PointerDown, _pressAt);
             _held = true;
             _pressedAt = Time.UnscaledTime;
             return;
@@ -495,14 +495,17 @@ public sealed class AutoPilot : Behaviour
 
         float r = bearing * Mathf.Deg2Rad;
         var to = new Vector2(_pressAt.X + MathF.Sin(r) * reach * scale, _pressAt.Y - MathF.Cos(r) * reach * scale);
-        _input.PointerMove(to.X, to.Y);
+        Touch(InputEventKind.PointerMove, to);
     }
+
+    // The pilot's touches are marked as the game's own, so a recording of a piloted run keeps only what came from outside.
+    private void Touch(InputEventKind kind, Vector2 at) => _input?.Enqueue(new InputEvent(kind, at.X, at.Y, FromGame: true));
 
     private void Release()
     {
         if (!_held || _input == null)
             return;
-        _input.PointerUp(_pressAt.X, _pressAt.Y);
+        Touch(InputEventKind.PointerUp, _pressAt);
         _held = false;
     }
 
