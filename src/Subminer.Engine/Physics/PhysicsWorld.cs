@@ -126,6 +126,12 @@ public sealed class PhysicsWorld
     /// <summary>Shapes the solver's tree holds (a leak shows here first).</summary>
     public int ProxyCount => _world.DynamicTree.Proxies.Count;
 
+    /// <summary>Bodies in the solver: one per rigidbody and per static collider, parked ones of inactive objects included.</summary>
+    public int BodyCount => _world.RigidBodies.Count - 1; // less the solver's own anchor body
+
+    /// <summary>Bodies the solver is moving; resting ones fall asleep and drop out of this.</summary>
+    public int AwakeBodyCount => _world.RigidBodies.ActiveCount;
+
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerPairCount => _active.Count;
 
@@ -734,9 +740,10 @@ public sealed class PhysicsWorld
                 c.StaticBody = body;
             }
 
-            body.MotionType = MotionType.Kinematic;
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
+            // Static, not kinematic: the solver groups bodies that touch through any body that is not
+            // static, so a kinematic floor tied every piece lying on it into one group that slept only
+            // when all of them did. Moving it by code still wakes what rests on it.
+            body.MotionType = MotionType.Static;
             body.Position = JitterMath.ToJ(t.Position);
             body.Orientation = JitterMath.ToJ(t.Rotation);
             shape = TakeShape(c, scale, JitterMath.ToJ(c.Center * t.LossyScale), JitterMath.ToMatrix(c.PrimitiveRotation));
