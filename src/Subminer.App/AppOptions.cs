@@ -35,5 +35,14 @@ internal sealed record AppOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>The device clock at the start of the run; null keeps the real clock (unless recording or replaying).</summary>
+    public DateTime? Clock { get; init; }
+
+    /// <summary>Write every frame's time step and input to this file, so the session can be replayed.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Run this recording headless, frame by frame, instead of a fresh game.</summary>
+    public string? ReplayPath { get; init; }
+
     public bool ShowHelp { get; init; }
 }

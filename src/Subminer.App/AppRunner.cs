@@ -4,6 +4,7 @@ using Subminer.Engine;
 using Subminer.Engine.Hosting;
 using Subminer.Engine.Storage;
 using Subminer.Game;
+using Subminer.Game.Platform;
 
 namespace Subminer.App;
 
@@ -13,6 +14,9 @@ namespace Subminer.App;
 /// </summary>
 internal sealed class AppRunner
 {
+    /// <summary>The report sections, besides objects and preferences, that the state hash covers.</summary>
+    internal static readonly string[] HashedSections = ["coins", "container", "level", "pools"];
+
     private static volatile bool _stopSignalled;
 
     private readonly TextWriter _out;
@@ -36,6 +40,28 @@ internal sealed class AppRunner
             return ExitCodes.Ok;
         }
 
+        Recording? replay = null;
+        if (options.ReplayPath != null)
+        {
+            if (!Recording.TryLoad(options.ReplayPath, out replay, out string recordingError))
+            {
+                _err.WriteLine("Subminer: " + recordingError);
+                return ExitCodes.Usage;
+            }
+
+            if (!replay!.Complete)
+                _err.WriteLine($"Subminer: {options.ReplayPath}: the recording stops without its end line (the recorded run was cut short); replaying its {replay.Frames.Count} whole frames");
+            options = options with
+            {
+                Seed = replay.Seed,
+                Clock = replay.Clock,
+                WindowWidth = replay.Width,
+                WindowHeight = replay.Height,
+                Autoplay = replay.Autoplay,
+                Frames = replay.Frames.Count,
+            };
+        }
+
         InputScriptPlayer? player = null;
         if (options.InputPath != null)
         {
@@ -45,7 +71,8 @@ internal sealed class AppRunner
         }
 
         if (!CheckOutputPath("--dump-state", options.DumpStatePath, out string pathError)
-            || !CheckOutputPath("--screenshot", options.ScreenshotPath, out pathError))
+            || !CheckOutputPath("--screenshot", options.ScreenshotPath, out pathError)
+            || !CheckOutputPath("--record", options.RecordPath, out pathError))
             return UsageError(pathError);
 
         if (!options.Headless && !WindowLauncher.CanOpen(out string reason))
@@ -55,11 +82,34 @@ internal sealed class AppRunner
         }
 
         ulong seed = options.Seed ?? PickSeed();
-        PreferenceStore store = OpenStore(options.PrefsPath);
+
+        // The device clock the run starts from. A recording or a replay pins it to run on with the game's own
+        // clock, so offers that wait for hours see the same time in the replay as in the session.
+        DateTime clockStart = options.Clock ?? DeviceClock.Now;
+        bool pinClock = options.Clock != null || options.RecordPath != null || replay != null;
+        PreferenceStore store = replay != null ? StoreFrom(replay) : OpenStore(options.PrefsPath);
+        RecordingWriter? recorder = null;
+        if (options.RecordPath != null)
+        {
+            try
+            {
+                recorder = RecordingWriter.Create(options.RecordPath, seed, clockStart, options.WindowWidth, options.WindowHeight, options.Autoplay, store);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                store.Dispose();
+                return UsageError($"--record: cannot write '{options.RecordPath}': {e.Message}");
+            }
+        }
+
         Runtime? runtime = null;
         void Begin(Runtime r)
         {
             runtime = r;
+            if (pinClock)
+                DeviceClock.Override = () => clockStart + TimeSpan.FromSeconds(r.Clock.UnscaledTime);
+            r.State.Register("clock", () => ClockText.Format(clockStart));
+            recorder?.Attach(r);
             Prepare(r, options, seed);
         }
 
@@ -74,7 +124,7 @@ internal sealed class AppRunner
         {
             if (options.Headless)
             {
-                RunHeadless(options, store, seed, player, dumper, Begin);
+                RunHeadless(options, store, seed, player, dumper, recorder, replay, Begin);
             }
             else
             {
@@ -82,6 +132,7 @@ internal sealed class AppRunner
                 {
                     if (_stopSignalled)
                         r.Quit();
+                    recorder?.BeforeFrame(r);
                     player?.Feed(r.Input, r.Screen, r.Clock.UnscaledTime + r.Clock.UnscaledDeltaTime);
                     dumper?.Tick(r);
                 });
@@ -92,9 +143,18 @@ internal sealed class AppRunner
             _err.WriteLine("Subminer: the game stopped with an error: " + e);
             code = ExitCodes.Failure;
         }
+        finally
+        {
+            if (runtime != null)
+                recorder?.Finish(runtime);
+            recorder?.Dispose();
+            DeviceClock.Override = null;
+        }
 
         if (player != null && !player.Finished)
             _err.WriteLine("Subminer: the run ended before the input script did; its later events were not played");
+        if (replay != null && runtime != null)
+            _out.WriteLine($"Replayed {runtime.Clock.FrameCount} frames of {options.ReplayPath}; stateHash {StateHash.Format(StateHash.Compute(runtime, HashedSections))}");
 
         // Dump even after a failure: the state at the point of failure is what one wants to see.
         if (runtime != null && options.DumpStatePath != null && !WriteDump(runtime, options.DumpStatePath))
@@ -108,17 +168,21 @@ internal sealed class AppRunner
         _stopSignalled = true;
     }
 
-    private static void RunHeadless(AppOptions options, PreferenceStore store, ulong seed, InputScriptPlayer? player, StateDumpWriter? dumper, Action<Runtime> prepare)
+    private static void RunHeadless(AppOptions options, PreferenceStore store, ulong seed, InputScriptPlayer? player, StateDumpWriter? dumper,
+        RecordingWriter? recorder, Recording? replay, Action<Runtime> prepare)
     {
         using var host = new HeadlessHost(store, seed);
         Runtime runtime = host.Runtime;
         runtime.Screen.Width = options.WindowWidth;
         runtime.Screen.Height = options.WindowHeight;
         prepare(runtime);
-        host.BeforeFrame = _ =>
+        host.BeforeFrame = frame =>
         {
             if (_stopSignalled)
                 runtime.Quit();
+            if (replay != null)
+                FeedRecordedFrame(host, replay.Frames[(int)frame - 1]);
+            recorder?.BeforeFrame(runtime);
             player?.Feed(runtime.Input, runtime.Screen, runtime.Clock.UnscaledTime + host.FrameTime);
             dumper?.Tick(runtime);
         };
@@ -128,6 +192,41 @@ internal sealed class AppRunner
             host.RunSeconds(options.Seconds!.Value);
     }
 
+    /// <summary>Sets up the next frame as it was recorded: its time step, a resize if there was one, and its input.</summary>
+    private static void FeedRecordedFrame(HeadlessHost host, RecordedFrame frame)
+    {
+        host.FrameTime = frame.Delta;
+        Runtime runtime = host.Runtime;
+        if (frame.Resized)
+        {
+            runtime.Screen.Width = frame.Width;
+            runtime.Screen.Height = frame.Height;
+        }
+
+        if (frame.StickMoved)
+            runtime.Input.GamepadStick = frame.Stick;
+        for (int i = 0; i < frame.Events.Count; i++)
+            runtime.Input.Enqueue(frame.Events[i]);
+    }
+
+    /// <summary>A replay starts from the preferences the recording began with, in memory: the player's own save is not touched.</summary>
+    private static PreferenceStore StoreFrom(Recording recording)
+    {
+        PreferenceStore store = PreferenceStore.InMemory();
+        foreach (RecordedPref p in recording.Prefs)
+        {
+            switch (p.Kind)
+            {
+                case PreferenceKind.Int: store.SetInt(p.Key, p.Int); break;
+                case PreferenceKind.Float: store.SetFloat(p.Key, p.Float); break;
+                default: store.SetString(p.Key, p.String); break;
+            }
+        }
+
+        store.Commit();
+        return store;
+    }
+
     private static void Prepare(Runtime runtime, AppOptions options, ulong seed)
     {
         runtime.State.Register("frames", () => runtime.Clock.FrameCount);
@@ -135,6 +234,7 @@ internal sealed class AppRunner
         runtime.State.Register("scene", () => runtime.Scenes.ActiveScene.BuildIndex);
         runtime.State.Register("seed", () => seed);
         runtime.State.Register("pointerPresses", () => runtime.Input.PressCount);
+        runtime.State.Register("stateHash", () => StateHash.Format(StateHash.Compute(runtime, HashedSections)));
         GameScenes.Register(runtime, new GameOptions { Autoplay = options.Autoplay, Seed = seed });
         runtime.MakeCurrent();
         runtime.Scenes.LoadImmediately(GameScenes.FirstScene);

@@ -24,6 +24,10 @@ internal static class CommandLine
           --dump-state PATH    write the game's state as JSON when the run ends
           --dump-every S       also rewrite the --dump-state file every S seconds while running
           --autoplay           let the game play itself
+          --clock TIME         pin the device clock: it starts at TIME (ISO 8601 local time, e.g. 2026-05-01T09:30)
+                               and runs on with the game's own clock
+          --record FILE        write the session (seed, clock, window, every frame's time step and input) to FILE
+          --replay FILE        replay a recording headless, frame by frame (the recording gives seed, clock and window)
           --help               show this help
         """;
 
@@ -91,6 +95,18 @@ internal static class CommandLine
             return Fail("a screenshot needs the window: drop --headless to use --screenshot");
         if (options.DumpEverySeconds != null && options.DumpStatePath == null)
             return Fail("--dump-every needs --dump-state PATH to know where to write");
+        if (options.ReplayPath != null)
+        {
+            // A replay takes all of these from its recording; a second source would only let the two disagree.
+            foreach (string flag in (ReadOnlySpan<string>)["--seed", "--clock", "--window", "--input", "--autoplay", "--frames", "--seconds", "--prefs", "--screenshot", "--record"])
+            {
+                if (seen.Contains(flag))
+                    return Fail($"{flag} cannot be used with --replay: the recording decides it");
+            }
+
+            return new CommandLineResult(options with { Headless = true }, null);
+        }
+
         if (options.Headless && options.Frames == null && options.Seconds == null)
             return Fail("a headless run needs --frames N or --seconds S to know when to stop");
         return new CommandLineResult(options, null);
@@ -114,6 +130,9 @@ internal static class CommandLine
             case "--input":
             case "--dump-state":
             case "--dump-every":
+            case "--clock":
+            case "--record":
+            case "--replay":
                 takesValue = true;
                 return true;
             default:
@@ -173,6 +192,17 @@ internal static class CommandLine
                     || !double.IsFinite(every) || every <= 0)
                     return $"--dump-every needs a number of seconds above 0, got '{value}'";
                 options = options with { DumpEverySeconds = every };
+                return null;
+            case "--clock":
+                if (!ClockText.TryParse(value, out DateTime clock))
+                    return $"--clock needs an ISO 8601 local date and time such as 2026-05-01T09:30:00, got '{value}'";
+                options = options with { Clock = clock };
+                return null;
+            case "--record":
+                options = options with { RecordPath = value };
+                return null;
+            case "--replay":
+                options = options with { ReplayPath = value };
                 return null;
             default:
                 return $"unknown flag '{name}'";

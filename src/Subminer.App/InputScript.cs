@@ -6,7 +6,8 @@ namespace Subminer.App;
 /// <summary>
 /// A script of timed input events, one a line:
 /// <c>t=SECONDS down|move|up X Y</c> (pixels of the 540 x 960 reference window, scaled to
-/// the real window when played) or <c>t=SECONDS key NAME</c> (a key tap). Blank lines and
+/// the real window when played), <c>t=SECONDS key NAME</c> (a key tap) or
+/// <c>t=SECONDS keydown|keyup NAME</c> (a key held from one line to the other). Blank lines and
 /// '#' comments are allowed; times never go backwards.
 /// </summary>
 internal sealed class InputScript
@@ -82,7 +83,7 @@ internal sealed class InputScript
             || !double.IsFinite(time))
             return $"'{first}' is not a time in seconds (e.g. t=1.5)";
         if (tokens.Length < 2)
-            return "missing the event after the time: down, move, up or key";
+            return "missing the event after the time: down, move, up, key, keydown or keyup";
 
         string verb = tokens[1].ToLowerInvariant();
         switch (verb)
@@ -103,17 +104,20 @@ internal sealed class InputScript
             }
 
             case "key":
+            case "keydown":
+            case "keyup":
             {
                 if (tokens.Length != 3)
-                    return "'key' needs one key name, e.g. 't=2 key escape'";
+                    return $"'{verb}' needs one key name, e.g. 't=2 {verb} escape'";
                 if (!TryKey(tokens[2], out Key key))
                     return $"unknown key '{tokens[2]}'; known keys: {KnownKeys()}";
-                result = new InputScriptEvent(time, InputScriptAction.Key, 0, 0, key, lineNumber);
+                InputScriptAction action = verb == "key" ? InputScriptAction.Key : verb == "keydown" ? InputScriptAction.KeyDown : InputScriptAction.KeyUp;
+                result = new InputScriptEvent(time, action, 0, 0, key, lineNumber);
                 return null;
             }
 
             default:
-                return $"unknown event '{tokens[1]}'; expected down, move, up or key";
+                return $"unknown event '{tokens[1]}'; expected down, move, up, key, keydown or keyup";
         }
     }
 

@@ -6,4 +6,6 @@ internal enum InputScriptAction
     Move,
     Up,
     Key,
+    KeyDown,
+    KeyUp,
 }

@@ -41,6 +41,12 @@ internal sealed class InputScriptPlayer
                 case InputScriptAction.Key:
                     input.KeyPress(e.Key);
                     break;
+                case InputScriptAction.KeyDown:
+                    input.KeyDown(e.Key);
+                    break;
+                case InputScriptAction.KeyUp:
+                    input.KeyUp(e.Key);
+                    break;
             }
         }
     }

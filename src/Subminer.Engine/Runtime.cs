@@ -3,6 +3,7 @@ using Subminer.Engine.Hosting;
 using Subminer.Engine.Input;
 using Subminer.Engine.Mathematics;
 using Subminer.Engine.Physics;
+using Subminer.Engine.ProcessWide;
 using Subminer.Engine.Rendering;
 using Subminer.Engine.Scenes;
 using Subminer.Engine.Storage;
@@ -36,6 +37,8 @@ public sealed class Runtime : IDisposable
 
     public Runtime(PreferenceStore? store = null, ulong seed = 1)
     {
+        // One runtime at a time plays the game: what the last one left in process-wide state goes.
+        ProcessTable.ResetRunState();
         t_current = this;
         Clock = new FrameClock();
         Routines = new RoutineScheduler(this);

@@ -11,4 +11,10 @@ public sealed class Screen
     public int Height { get; set; } = DefaultHeight;
 
     public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Whether the window has the keyboard focus; a headless run always has it.</summary>
+    public bool IsFocused { get; set; } = true;
+
+    /// <summary>Whether the window fills the monitor.</summary>
+    public bool IsFullscreen { get; set; }
 }

@@ -58,6 +58,46 @@ public sealed class ReplayTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task Ten_minutes_of_autoplay_end_in_the_same_state_in_four_processes()
+    {
+        // Each process seeds its string and pair hashes afresh, so anything in the game or the solver that
+        // walks a hash-ordered collection shows up as a different game here; ten minutes gives a missile
+        // hit decided by such an order plenty of chances to happen. The processes run side by side.
+        const int runs = 4;
+        var tasks = new Task<WindowRun.Result>[runs];
+        for (int i = 0; i < runs; i++)
+        {
+            string dump = Path.Combine(_dir, $"soak{i}.json");
+            string prefs = Path.Combine(_dir, $"soak{i}.db");
+            tasks[i] = Task.Run(() => WindowRun.Run(false, TimeSpan.FromSeconds(600),
+                "--headless", "--seconds", "600", "--seed", "1", "--autoplay", "--clock", "2026-06-01T12:00:00",
+                "--dump-state", dump, "--prefs", prefs));
+        }
+
+        WindowRun.Result[] results = await Task.WhenAll(tasks);
+        string? first = null;
+        for (int i = 0; i < runs; i++)
+        {
+            WindowRun.Result r = results[i];
+            Assert.True(r.ExitCode == 0, $"run {i}: exit {r.ExitCode}\nstderr: {r.Error}");
+            string text = File.ReadAllText(Path.Combine(_dir, $"soak{i}.json"));
+            if (first == null)
+            {
+                // A run that never sold or travelled would prove little.
+                using JsonDocument state = JsonDocument.Parse(text);
+                JsonElement pilot = state.RootElement.GetProperty("autoplay");
+                Assert.True(pilot.GetProperty("sales").GetInt32() > 0 && pilot.GetProperty("travels").GetInt32() > 0, "the pilot neither sold nor travelled: " + pilot);
+                Assert.Equal(16, state.RootElement.GetProperty("stateHash").GetString()!.Length);
+                first = text;
+            }
+            else
+            {
+                Assert.Equal(first, text);
+            }
+        }
+    }
+
     private static string Sections(string dumpPath, out JsonElement submarine, out int volleys)
     {
         using JsonDocument state = JsonDocument.Parse(File.ReadAllText(dumpPath));

@@ -49,4 +49,36 @@ public sealed class SteeringWindowTests : IDisposable
         Assert.InRange(yaw, 20f, 120f);
         Assert.Equal(0f, sub.GetProperty("y").GetSingle());
     }
+
+    [XvfbFact(NeedsXdotool = true)]
+    public void Holding_the_right_arrow_in_the_window_heads_the_submarine_to_plus_x()
+    {
+        string dump = Path.Combine(_dir, "state.json");
+        string prefs = Path.Combine(_dir, "prefs.db");
+        // Real key presses go to the window with the keyboard focus, so it gets the focus first.
+        string script = """
+            "$0" "$@" &
+            game=$!
+            @WATCH@
+            win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
+            waitfor '"isInGamePlay": true' 90
+            xdotool mousemove --window "$win" 270 500 windowfocus --sync "$win"
+            gamesleep 0.5
+            xdotool keydown Right
+            gamesleep 8
+            xdotool keyup Right
+            gamesleep 0.3
+            kill -TERM $game
+            wait $game
+            """.Replace("@WATCH@", WindowRun.WatchFunctions(dump), StringComparison.Ordinal);
+
+        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(300), "--seconds", "280", "--dump-state", dump, "--dump-every", "0.25", "--prefs", prefs);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout: {r.Output}\nstderr: {r.Error}");
+        using JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump));
+        JsonElement sub = state.RootElement.GetProperty("submarine");
+        Assert.True(sub.GetProperty("x").GetSingle() > 0.5f, $"the submarine did not head to +x: {sub}");
+        Assert.InRange(sub.GetProperty("yaw").GetSingle(), 20f, 120f);
+        Assert.Equal(1f, sub.GetProperty("distance").GetSingle());
+    }
 }

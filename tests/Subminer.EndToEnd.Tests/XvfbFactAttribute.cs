@@ -5,6 +5,7 @@ namespace Subminer.EndToEnd.Tests;
 public sealed class XvfbFactAttribute : FactAttribute
 {
     private static readonly bool s_hasXdotool = WindowRun.FindOnPath("xdotool") != null;
+    private static readonly bool s_hasSoundServer = WindowRun.FindOnPath("pulseaudio") != null && WindowRun.FindOnPath("parec") != null;
 
     public XvfbFactAttribute()
     {
@@ -20,6 +21,17 @@ public sealed class XvfbFactAttribute : FactAttribute
         {
             if (value && Skip == null && !s_hasXdotool)
                 Skip = "xdotool is not installed here (apt-get install xdotool, or run .ci/run); the window input test needs it.";
+        }
+    }
+
+    /// <summary>The test starts its own PulseAudio server with a null sink and records what reaches it.</summary>
+    public bool NeedsSoundServer
+    {
+        get => false;
+        init
+        {
+            if (value && Skip == null && !s_hasSoundServer)
+                Skip = "pulseaudio or parec is not installed here (apt-get install pulseaudio pulseaudio-utils, or run .ci/run); the sound test needs them.";
         }
     }
 }

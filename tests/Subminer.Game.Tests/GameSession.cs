@@ -12,9 +12,11 @@ internal sealed class GameSession : IDisposable
 {
     private readonly Action<string>? _previousSink;
 
-    public GameSession(PreferenceStore? store = null, float frameTime = 1f / 60f, bool load = true)
+    /// <param name="configure">Sets what a launch would choose before its runtime exists (platform fakes), after the reset.</param>
+    public GameSession(PreferenceStore? store = null, float frameTime = 1f / 60f, bool load = true, Action? configure = null)
     {
         ResetStatics();
+        configure?.Invoke();
         _previousSink = Log.Sink;
         Log.Sink = Lines.Add;
         Host = new HeadlessHost(store ?? PreferenceStore.InMemory(), seed: 1, frameTime: frameTime);
@@ -69,21 +71,7 @@ internal sealed class GameSession : IDisposable
 
     public static void ResetStatics()
     {
-        Services.ServicesScene.ResetStatics();
-        Controller.Forget();
-        StoreManager.instance = null;
-        TimeManager.Instance = null;
-        GamePlayUI.instance = null;
-        Navigation.Instance = null;
-        PlayerController.isContainerFull = false;
-        PlayerController.isSelling = false;
-        PlayerController.isIndicatorActivated = false;
-        PlayerController.playerMovementSpeed = 0f;
-        LevelController.isLevelCompleted = false;
-        LevelController.isNewLevelUnlocked = false;
-        LevelController.unlockedLevel = -1;
-        ObjectController.allRocks.Clear();
-        GameStateReport.bricksShown = static () => 0;
+        ProcessState.ResetAll();
     }
 
     public void Dispose()

@@ -45,6 +45,36 @@ public sealed class HeadlessInputRunTests : IDisposable
         GameSession.ResetStatics();
     }
 
+    [Fact]
+    public void A_scripted_key_held_from_keydown_to_keyup_drives_the_submarine_towards_plus_x()
+    {
+        string script = Path.Combine(_dir, "key-right.txt");
+        File.WriteAllText(script, "t=3 keydown right\nt=11 keyup RIGHT\n");
+        using JsonDocument state = RunScript(script, seconds: 12);
+        JsonElement sub = state.RootElement.GetProperty("submarine");
+        Assert.True(sub.GetProperty("x").GetSingle() > 1f, $"the submarine did not head to +x: {sub}");
+        Assert.InRange(sub.GetProperty("yaw").GetSingle(), 20f, 120f);
+        Assert.True(sub.GetProperty("tempSpeed").GetSingle() < sub.GetProperty("speed").GetSingle(), "the key-up did not release the stick");
+        GameSession.ResetStatics();
+    }
+
+    [Theory]
+    [InlineData("t=1 keydown", "'keydown' needs one key name")]
+    [InlineData("t=1 keyup banana", "unknown key 'banana'")]
+    [InlineData("t=1 hold right", "expected down, move, up, key, keydown or keyup")]
+    public void A_bad_key_line_is_refused_with_its_line_number(string line, string message)
+    {
+        string script = Path.Combine(_dir, "bad.txt");
+        File.WriteAllText(script, "t=0.5 keydown up\n" + line + "\n");
+        var error = new StringWriter();
+
+        int code = new AppRunner(new StringWriter(), error).Run(new[] { "--headless", "--frames", "1", "--input", script });
+
+        Assert.Equal(2, code);
+        Assert.Contains("bad.txt:2: ", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
+    }
+
     /// <summary>
     /// Runs the launcher headless with a finger put down 3 s in at the middle of the lower play area,
     /// dragged 120 px up and held until <paramref name="holdUntil"/>, and returns the final state dump.
@@ -52,7 +82,6 @@ public sealed class HeadlessInputRunTests : IDisposable
     private JsonDocument RunDragUp(int holdUntil, int seconds)
     {
         string script = Path.Combine(_dir, "drag-up.txt");
-        string dump = Path.Combine(_dir, "state.json");
         File.WriteAllText(script, $"""
             t=3 down 270 760
             t=3.1 move 270 720
@@ -60,6 +89,12 @@ public sealed class HeadlessInputRunTests : IDisposable
             t=3.3 move 270 640
             t={holdUntil} up 270 640
             """);
+        return RunScript(script, seconds);
+    }
+
+    private JsonDocument RunScript(string script, int seconds)
+    {
+        string dump = Path.Combine(_dir, "state.json");
         GameSession.ResetStatics();
         var output = new StringWriter();
         var error = new StringWriter();

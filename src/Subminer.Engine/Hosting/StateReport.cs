@@ -47,4 +47,19 @@ public sealed class StateReport
     }
 
     public string ToJson() => JsonSerializer.Serialize(Collect(), s_options);
+
+    /// <summary>One provider's section as the dump writes it; empty when nothing is registered under the name.</summary>
+    public string SectionJson(string name)
+    {
+        if (!_providers.TryGetValue(name, out Func<object?>? provider))
+            return "";
+        try
+        {
+            return JsonSerializer.Serialize(provider(), s_options);
+        }
+        catch (Exception e)
+        {
+            return "error: " + e.Message;
+        }
+    }
 }

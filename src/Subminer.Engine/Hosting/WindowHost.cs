@@ -31,6 +31,10 @@ public sealed class WindowHost : IDisposable
         (KeyboardKey.F1, Key.F1),
         (KeyboardKey.F12, Key.F12),
         (KeyboardKey.C, Key.C),
+        (KeyboardKey.P, Key.P),
+        (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.LeftAlt, Key.Alt),
+        (KeyboardKey.RightAlt, Key.Alt),
     ];
 
     private readonly Action _draw;
@@ -284,6 +288,8 @@ public sealed class WindowHost : IDisposable
             Width = w;
             Height = h;
         }
+
+        Runtime.Screen.IsFocused = Raylib.IsWindowFocused();
     }
 
     private void FeedInput()
@@ -314,5 +320,19 @@ public sealed class WindowHost : IDisposable
             if (Raylib.IsKeyReleased(native))
                 input.KeyUp(key);
         }
+
+        input.GamepadStick = ReadGamepadStick();
+    }
+
+    /// <summary>The first pad's left stick, y turned up; zero when Raylib sees no pad.</summary>
+    private static Vector2 ReadGamepadStick()
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+            return Vector2.Zero;
+        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        float y = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        if (!float.IsFinite(x) || !float.IsFinite(y))
+            return Vector2.Zero;
+        return new Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f));
     }
 }

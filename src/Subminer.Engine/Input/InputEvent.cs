@@ -9,5 +9,8 @@ public enum InputEventKind
     KeyUp,
 }
 
-/// <summary>One raw event from the host; pointer coordinates are window pixels, y down.</summary>
-public readonly record struct InputEvent(InputEventKind Kind, float X, float Y, Key Key = Key.None);
+/// <summary>
+/// One raw event; pointer coordinates are window pixels, y down. <paramref name="FromGame"/> marks an event the
+/// game made for itself (the autopilot's thumb): a recording leaves those out, since the replayed game makes them again.
+/// </summary>
+public readonly record struct InputEvent(InputEventKind Kind, float X, float Y, Key Key = Key.None, bool FromGame = false);

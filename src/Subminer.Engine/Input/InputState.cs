@@ -30,6 +30,15 @@ public sealed class InputState
     /// <summary>Increases with every press, so listeners can tell presses apart.</summary>
     public int PressCount { get; private set; }
 
+    /// <summary>
+    /// When set, every event from outside the game is added here as it is applied, in the order applied:
+    /// a recording reads this, so it holds what the game saw rather than what the host meant to send.
+    /// </summary>
+    public List<InputEvent>? AppliedLog { get; set; }
+
+    /// <summary>A gamepad's left stick, x right and y up, each in [-1, 1]; zero without a pad. The host sets it each frame.</summary>
+    public Vector2 GamepadStick { get; set; }
+
     public void Enqueue(in InputEvent e) => _queue.Enqueue(e);
 
     public void PointerDown(float x, float y) => Enqueue(new InputEvent(InputEventKind.PointerDown, x, y));
@@ -73,6 +82,8 @@ public sealed class InputState
             }
 
             _queue.Dequeue();
+            if (!e.FromGame)
+                AppliedLog?.Add(e);
             switch (e.Kind)
             {
                 case InputEventKind.PointerDown:

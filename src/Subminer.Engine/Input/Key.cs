@@ -20,4 +20,7 @@ public enum Key
     F1,
     F12,
     C,
+    P,
+    F11,
+    Alt,
 }

@@ -42,6 +42,9 @@ public class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
     /// <summary>True from the moment a pointer goes down on the stick until it is lifted or the stick is reset.</summary>
     public bool IsTakingInput { get; private set; }
 
+    /// <summary>Whether a pointer holds the stick (rather than keys or a pad, or nothing).</summary>
+    public bool IsHeldByPointer { get; private set; }
+
     /// <summary>The ring shown under the finger (created on wake).</summary>
     public RectTransform? Ring => _ring;
 
@@ -51,6 +54,7 @@ public class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
     public virtual void Reset()
     {
         IsTakingInput = false;
+        IsHeldByPointer = false;
         _direction = Vector2.Zero;
         if (_handle != null && !_handle.IsDestroyed)
             _handle.AnchoredPosition = Vector2.Zero;
@@ -63,6 +67,7 @@ public class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
         // Steering must follow the finger from the first pixel.
         eventData.UseDragThreshold = false;
         IsTakingInput = true;
+        IsHeldByPointer = true;
         _pressScreen = eventData.Position;
         _direction = Vector2.Zero;
         EnsureVisuals();
@@ -99,6 +104,29 @@ public class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
     }
 
     public virtual void OnPointerUp(PointerEventData eventData) => Reset();
+
+    /// <summary>
+    /// Takes the stick without a pointer (keys, a pad): like a finger touching down and resting, so the
+    /// direction starts at zero. Ignored while a pointer holds it.
+    /// </summary>
+    public void Press()
+    {
+        if (IsHeldByPointer)
+            return;
+        IsTakingInput = true;
+        _direction = Vector2.Zero;
+    }
+
+    /// <summary>Moves a stick taken by <see cref="Press"/>, as a drag would; magnitudes above 1 are cut to 1.</summary>
+    public void Steer(Vector2 direction)
+    {
+        if (IsHeldByPointer || !IsTakingInput)
+            return;
+        float m = direction.Length();
+        if (!float.IsFinite(m))
+            return;
+        _direction = m > 1f ? direction / m : direction;
+    }
 
     protected override void Awake()
     {

@@ -28,11 +28,6 @@ public sealed class AutoPilot : Behaviour
     public string goal = "wait";
 
     // The tallies cover the whole launch: every travel reloads the scene and brings a new pilot.
-    private static Runtime? s_countedFor;
-    private static int s_clicks;
-    private static int s_upgradesBought;
-    private static int s_sales;
-    private static int s_travels;
 
     /// <summary>Pop-up buttons in the order a player would reach for them.</summary>
     private static readonly string[] AlertAnswers = { "Take", "Ok", "Close" };
@@ -69,10 +64,10 @@ public sealed class AutoPilot : Behaviour
     protected override void Start()
     {
         _input = Runtime.Input;
-        if (!ReferenceEquals(s_countedFor, Runtime))
+        if (!ReferenceEquals(ProcessState.AutoPilotCountedFor.Value, Runtime))
         {
-            s_countedFor = Runtime;
-            s_clicks = s_upgradesBought = s_sales = s_travels = 0;
+            ProcessState.AutoPilotCountedFor.Value = Runtime;
+            ProcessState.AutoPilotClicks.Value = ProcessState.AutoPilotUpgradesBought.Value = ProcessState.AutoPilotSales.Value = ProcessState.AutoPilotTravels.Value = 0;
         }
 
         _report = Report;
@@ -89,10 +84,10 @@ public sealed class AutoPilot : Behaviour
     private object Report() => new Dictionary<string, object>
     {
         ["goal"] = goal,
-        ["clicks"] = s_clicks,
-        ["upgradesBought"] = s_upgradesBought,
-        ["sales"] = s_sales,
-        ["travels"] = s_travels,
+        ["clicks"] = ProcessState.AutoPilotClicks.Value,
+        ["upgradesBought"] = ProcessState.AutoPilotUpgradesBought.Value,
+        ["sales"] = ProcessState.AutoPilotSales.Value,
+        ["travels"] = ProcessState.AutoPilotTravels.Value,
     };
 
     /// <summary>Names what the pilot is up to; each change is logged so a soak run can be read back.</summary>
@@ -257,7 +252,7 @@ public sealed class AutoPilot : Behaviour
             yield return null;
         }
 
-        s_sales++;
+        ProcessState.AutoPilotSales.Value++;
         yield return Frames(30);
         // Out past the reset ring, so the stations can be entered again.
         yield return DriveTo(Vector3.Zero, 2f, 20f);
@@ -329,7 +324,7 @@ public sealed class AutoPilot : Behaviour
             yield return Click(buy);
             yield return Frames(8);
             if (Coins < before)
-                s_upgradesBought++;
+                ProcessState.AutoPilotUpgradesBought.Value++;
             else
                 break;
         }
@@ -363,7 +358,7 @@ public sealed class AutoPilot : Behaviour
                 if (travel != null && travel.GameObject.ActiveInHierarchy)
                 {
                     yield return Click(travel);
-                    s_travels++;
+                    ProcessState.AutoPilotTravels.Value++;
                     Goal("travelling");
                     yield return Frames(60);
                     yield break;
@@ -462,11 +457,11 @@ public sealed class AutoPilot : Behaviour
         if (rt == null || _input == null)
             yield break;
         Vector2 c = rt.GetScreenRect().Center;
-        _input.PointerDown(c.X, c.Y);
+        Touch(InputEventKind.PointerDown, c);
         yield return null;
         yield return null;
-        _input.PointerUp(c.X, c.Y);
-        s_clicks++;
+        Touch(InputEventKind.PointerUp, c);
+        ProcessState.AutoPilotClicks.Value++;
         yield return null;
     }
 
@@ -487,7 +482,7 @@ public sealed class AutoPilot : Behaviour
         if (!_held)
         {
             _pressAt = new Vector2(screen.Width * ThumbAt.X, screen.Height * ThumbAt.Y);
-            _input.PointerDown(_pressAt.X, _pressAt.Y);
+            Touch(InputEventKind.PointerDown, _pressAt);
             _held = true;
             _pressedAt = Time.UnscaledTime;
             return;
@@ -500,14 +495,17 @@ public sealed class AutoPilot : Behaviour
 
         float r = bearing * Mathf.Deg2Rad;
         var to = new Vector2(_pressAt.X + MathF.Sin(r) * reach * scale, _pressAt.Y - MathF.Cos(r) * reach * scale);
-        _input.PointerMove(to.X, to.Y);
+        Touch(InputEventKind.PointerMove, to);
     }
+
+    // The pilot's touches are marked as the game's own, so a recording of a piloted run keeps only what came from outside.
+    private void Touch(InputEventKind kind, Vector2 at) => _input?.Enqueue(new InputEvent(kind, at.X, at.Y, FromGame: true));
 
     private void Release()
     {
         if (!_held || _input == null)
             return;
-        _input.PointerUp(_pressAt.X, _pressAt.Y);
+        Touch(InputEventKind.PointerUp, _pressAt);
         _held = false;
     }
 

@@ -118,10 +118,24 @@ public static class GameplayScene
         Canvas canvas = Ui.Canvas("Canvas");
         canvas.GameObject.Layer = 21;
         InterfaceContent.Build(canvas.GameObject, ui);
+        AimPickupsAtCounters(registry.cameraController, ui.gamePlay?.GetComponent<GamePlayUI>());
         player.joystick = ui.virtualJoyStick?.GetComponent<Joystick>();
 
         Make<GameStateReport>("State Report");
         Autoplay.AutoPilot.AttachIfEnabled(runtime, options);
+    }
+
+    /// <summary>Coins and hearts fly to the HUD's own counters: the coin and the heart that bounce when one arrives.</summary>
+    private static void AimPickupsAtCounters(CameraController camera, GamePlayUI? hud)
+    {
+        if (hud == null)
+        {
+            Log.Warn("No HUD in the scene; coins and hearts have no counter to fly to.");
+            return;
+        }
+
+        camera.coinCounterPostion = hud.coinAnimator?.Transform;
+        camera.healthCounterPostion = hud.healthAnimator?.Transform;
     }
 
     /// <summary>Warm light from above, blue-green water that swallows the distance.</summary>

@@ -26,6 +26,7 @@ public static class InterfaceContent
         // The stick lies behind every widget, so a press on a button never steers.
         Joystick stick = Ui.Joystick<Joystick>(canvas, "VirtualJoystick");
         ui.virtualJoyStick = stick.GameObject;
+        stick.GameObject.AddComponent<KeySteering>().joystick = stick;
         stick.GameObject.SetActive(false);
 
         GamePlayUI hud = HudLayout.Build(canvas, buttons);

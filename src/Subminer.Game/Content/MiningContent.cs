@@ -193,8 +193,6 @@ public static class MiningContent
     /// <summary>Radius of the walls put round a level whose scene built none: outside the station ring.</summary>
     public const float DefaultBoundsRadius = 15f;
 
-    private static GameObject? s_bounds;
-
     /// <summary>
     /// Builds the walls once per scene when no level has called <see cref="BuildWalls"/>: without them a missile
     /// that misses flies for ever and fragments fall through the sand.
@@ -202,7 +200,7 @@ public static class MiningContent
     public static void EnsureLevelBounds(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (s_bounds != null && !s_bounds.IsDestroyed && s_bounds.Runtime == runtime)
+        if (ProcessState.MiningContentBounds.Value != null && !ProcessState.MiningContentBounds.Value.IsDestroyed && ProcessState.MiningContentBounds.Value.Runtime == runtime)
             return;
         BuildWalls(new GameObject(runtime, "Level Bounds"), DefaultBoundsRadius);
     }
@@ -323,7 +321,7 @@ public static class MiningContent
         }
 
         GameObject walls = GameObject.Create("Walls", levelRoot.Transform);
-        s_bounds = walls;
+        ProcessState.MiningContentBounds.Value = walls;
         const int sides = 16;
         const float thickness = 1.5f;
         const float height = 6f;

@@ -14,8 +14,17 @@ public static class SoundContent
     /// <summary>Pooled players made per one-shot sound at start; the pool grows if a burst needs more.</summary>
     public const int PreloadPerSound = 4;
 
+    /// <summary>How loud a brick landing in the container plays; it has to cut through steady firing.</summary>
+    public const float BrickLoadVolume = 0.6f;
+
     private const float EffectsVolume = 0.7f;
-    private const float MusicVolume = 0.32f;
+    private const float MusicVolume = 0.5f;
+
+    // The turrets fire up to four times a second for minutes on end, and most shots break a rock:
+    // the launch sits well under the music and the hit just under it, or a long run of mining turns
+    // into a roar that buries the tune and the bricks landing.
+    private const float FireVolume = 0.3f;
+    private const float HitVolume = 0.25f;
 
     private static readonly Lazy<Dictionary<string, AudioClip>> s_clips = new(BuildClips);
 
@@ -30,8 +39,8 @@ public static class SoundContent
 
         sm.button = Source(root, "button", clips, 0.6f);
         sm.start = Source(root, "start", clips, EffectsVolume);
-        sm.fire = Source(root, "fire", clips, 0.45f);
-        sm.explode = Source(root, "explode", clips, EffectsVolume);
+        sm.fire = Source(root, "fire", clips, FireVolume);
+        sm.explode = Source(root, "explode", clips, HitVolume);
         sm.coinUnlock = Source(root, "coinUnlock", clips, EffectsVolume);
         sm.star = Source(root, "star", clips, EffectsVolume);
         sm.gameplayBG = Source(root, "gameplayBG", clips, MusicVolume, loop: true);
@@ -54,7 +63,7 @@ public static class SoundContent
         pool.noOfPreloadObjects = PreloadPerSound;
         pool.templates = new Prefab?[]
         {
-            OneShot(BrickLoadName, clips[BrickLoadName], 0.5f),
+            OneShot(BrickLoadName, clips[BrickLoadName], BrickLoadVolume),
             OneShot(BrickUnloadName, clips[BrickUnloadName], 0.5f),
         };
         pool.PreloadObjects();

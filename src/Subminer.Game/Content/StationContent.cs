@@ -104,6 +104,7 @@ public static class StationContent
                 checker.unlockedLook = open;
                 Animator unlock = looks.AddComponent<Animator>();
                 unlock.Controller = UnlockController();
+                looks.AddComponent<TriggerAnimation>();
                 checker.animator = unlock;
                 break;
             case GameLayers.TravelPoint:
@@ -449,7 +450,7 @@ public static class StationContent
             .Scale(LockedName, new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.2f, new Vector3(1.1f, 0.9f, 1.1f)), new Key<Vector3>(0.45f, new Vector3(1.2f, 0.05f, 1.2f)))
             .Scale(UnlockedName, new Key<Vector3>(0.45f, new Vector3(0.3f)), new Key<Vector3>(0.9f, new Vector3(1.15f)), new Key<Vector3>(1.1f, new Vector3(0.95f)), new Key<Vector3>(1.4f, Vector3.One))
             .Rotation(UnlockedName, new Key<Vector3>(0.45f, new Vector3(0f, -90f, 0f)), new Key<Vector3>(1.1f, Vector3.Zero))
-            .Event(0.45f, "UnlockNewLevelNow");
+            .Event(0.45f, nameof(TriggerAnimation.UnlockNewLevelNow));
         var open = new AnimationClip("unlocked", 0.1f, loop: false)
             .Active(LockedName, (0f, false))
             .Active(UnlockedName, (0f, true))

@@ -6,7 +6,6 @@ namespace Subminer.Game.Core;
 /// </summary>
 public sealed class Controller : Behaviour
 {
-    private static Controller? s_self;
 
     public CameraController? cameraController;
     public PlayerController? playerController;
@@ -18,14 +17,14 @@ public sealed class Controller : Behaviour
     public ObjectController? objectController;
 
     /// <summary>The live registry, or null between scenes.</summary>
-    public static Controller? self => IsAlive(s_self) ? s_self : null;
+    public static Controller? self => IsAlive(ProcessState.ControllerSelf.Value) ? ProcessState.ControllerSelf.Value : null;
 
     /// <summary>Forgets the registry, as a fresh process would; for hosts that run several games in one process.</summary>
-    internal static void Forget() => s_self = null;
+    internal static void Forget() => ProcessState.ControllerSelf.Value = null;
 
     protected override void Awake()
     {
-        if (!IsAlive(s_self))
-            s_self = this;
+        if (!IsAlive(ProcessState.ControllerSelf.Value))
+            ProcessState.ControllerSelf.Value = this;
     }
 }

@@ -1,3 +1,5 @@
+using Subminer.Engine.ProcessWide;
+
 namespace Subminer.Game.Core;
 
 /// <summary>
@@ -7,7 +9,11 @@ namespace Subminer.Game.Core;
 public sealed class GameStateReport : Behaviour
 {
     /// <summary>Bricks the container shows; the container's view answers it once it exists, 0 until then.</summary>
-    public static Func<int> bricksShown = static () => 0;
+    public static Func<int> bricksShown
+    {
+        get => ProcessState.GameStateReportBricksShown.Value;
+        set => ProcessState.GameStateReportBricksShown.Value = value;
+    }
 
     private static readonly string[] s_names = { "flags", "prefs", "submarine", "level", "container", "screens", "coins", "pointerPresses" };
     private Func<object?>[]? _providers;
@@ -48,15 +54,14 @@ public sealed class GameStateReport : Behaviour
     public static Dictionary<string, object> Flags()
     {
         var flags = new Dictionary<string, object>(StringComparer.Ordinal);
-        foreach ((string name, bool value) in GlobalData.Snapshot())
-            flags[name] = value;
-        flags[nameof(PlayerController.isContainerFull)] = PlayerController.isContainerFull;
-        flags[nameof(PlayerController.isSelling)] = PlayerController.isSelling;
-        flags[nameof(PlayerController.isIndicatorActivated)] = PlayerController.isIndicatorActivated;
-        flags[nameof(PlayerController.playerMovementSpeed)] = PlayerController.playerMovementSpeed;
-        flags[nameof(LevelController.isLevelCompleted)] = LevelController.isLevelCompleted;
-        flags[nameof(LevelController.isNewLevelUnlocked)] = LevelController.isNewLevelUnlocked;
-        flags[nameof(LevelController.unlockedLevel)] = LevelController.unlockedLevel;
+        ProcessState.Touch();
+        IReadOnlyList<IProcessSlot> slots = ProcessTable.Slots;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (slots[i].Kind == ProcessSlotKind.Flag)
+                flags[slots[i].ShortName] = slots[i].BoxedValue!;
+        }
+
         return flags;
     }
 

@@ -6,40 +6,60 @@ namespace Subminer.Game.Core;
 /// </summary>
 public static class GlobalData
 {
-    public static bool isInGamePlay;
-    public static bool isToMove;
-    public static bool isGameOver;
-    public static bool isInPause;
-    public static bool isInStore;
-    public static bool isReviveTaken;
-    public static bool isInDojoRoom;
-    public static bool isInPurchasePage;
-    public static bool isInLanguageUI;
-
-    /// <summary>Back to the values of a fresh process; tests and a full restart use it.</summary>
-    public static void ResetAll()
+    public static bool isInGamePlay
     {
-        isInGamePlay = false;
-        isToMove = false;
-        isGameOver = false;
-        isInPause = false;
-        isInStore = false;
-        isReviveTaken = false;
-        isInDojoRoom = false;
-        isInPurchasePage = false;
-        isInLanguageUI = false;
+        get => ProcessState.GlobalDataIsInGamePlay.Value;
+        set => ProcessState.GlobalDataIsInGamePlay.Value = value;
     }
 
-    public static Dictionary<string, bool> Snapshot() => new()
+    public static bool isToMove
     {
-        [nameof(isInGamePlay)] = isInGamePlay,
-        [nameof(isToMove)] = isToMove,
-        [nameof(isGameOver)] = isGameOver,
-        [nameof(isInPause)] = isInPause,
-        [nameof(isInStore)] = isInStore,
-        [nameof(isReviveTaken)] = isReviveTaken,
-        [nameof(isInDojoRoom)] = isInDojoRoom,
-        [nameof(isInPurchasePage)] = isInPurchasePage,
-        [nameof(isInLanguageUI)] = isInLanguageUI,
-    };
+        get => ProcessState.GlobalDataIsToMove.Value;
+        set => ProcessState.GlobalDataIsToMove.Value = value;
+    }
+
+    public static bool isGameOver
+    {
+        get => ProcessState.GlobalDataIsGameOver.Value;
+        set => ProcessState.GlobalDataIsGameOver.Value = value;
+    }
+
+    public static bool isInPause
+    {
+        get => ProcessState.GlobalDataIsInPause.Value;
+        set => ProcessState.GlobalDataIsInPause.Value = value;
+    }
+
+    public static bool isInStore
+    {
+        get => ProcessState.GlobalDataIsInStore.Value;
+        set => ProcessState.GlobalDataIsInStore.Value = value;
+    }
+
+    public static bool isReviveTaken
+    {
+        get => ProcessState.GlobalDataIsReviveTaken.Value;
+        set => ProcessState.GlobalDataIsReviveTaken.Value = value;
+    }
+
+    public static bool isInDojoRoom
+    {
+        get => ProcessState.GlobalDataIsInDojoRoom.Value;
+        set => ProcessState.GlobalDataIsInDojoRoom.Value = value;
+    }
+
+    public static bool isInPurchasePage
+    {
+        get => ProcessState.GlobalDataIsInPurchasePage.Value;
+        set => ProcessState.GlobalDataIsInPurchasePage.Value = value;
+    }
+
+    public static bool isInLanguageUI
+    {
+        get => ProcessState.GlobalDataIsInLanguageUI.Value;
+        set => ProcessState.GlobalDataIsInLanguageUI.Value = value;
+    }
+
+    /// <summary>Back to the values of a fresh process; tests and a full restart use it.</summary>
+    public static void ResetAll() => ProcessState.ResetOwner(nameof(GlobalData));
 }

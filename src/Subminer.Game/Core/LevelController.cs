@@ -13,9 +13,27 @@ public sealed class LevelController : Behaviour
     public static readonly Vector3 LevelSpawnPosition = new(40f, 0f, 0f);
     public const float SlideSeconds = 2f;
 
-    public static bool isLevelCompleted;
-    public static bool isNewLevelUnlocked;
-    public static int unlockedLevel = -1;
+    public static bool isLevelCompleted
+
+    {
+
+        get => ProcessState.LevelControllerIsLevelCompleted.Value;
+
+        set => ProcessState.LevelControllerIsLevelCompleted.Value = value;
+
+    }
+
+    public static bool isNewLevelUnlocked
+    {
+        get => ProcessState.LevelControllerIsNewLevelUnlocked.Value;
+        set => ProcessState.LevelControllerIsNewLevelUnlocked.Value = value;
+    }
+
+    public static int unlockedLevel
+    {
+        get => ProcessState.LevelControllerUnlockedLevel.Value;
+        set => ProcessState.LevelControllerUnlockedLevel.Value = value;
+    }
 
     public int maxLevel;
     public int currentLevel;

@@ -5,7 +5,15 @@ public sealed class TimeManager : Behaviour
 {
     public const float NormalFixedStep = 0.02f;
 
-    public static TimeManager? Instance;
+    public static TimeManager? Instance
+
+    {
+
+        get => ProcessState.TimeManagerInstance.Value;
+
+        set => ProcessState.TimeManagerInstance.Value = value;
+
+    }
 
     public float slowdownFactor = 0.05f;
     public float slowdownLength = 2f;

@@ -6,7 +6,11 @@ namespace Subminer.Game.Economy;
 /// </summary>
 public sealed class CataloguePage : Behaviour
 {
-    public static CataloguePage? Instance;
+    public static CataloguePage? Instance
+    {
+        get => ProcessState.CataloguePageInstance.Value;
+        set => ProcessState.CataloguePageInstance.Value = value;
+    }
 
     /// <summary>The page recipe.</summary>
     public Prefab? template;

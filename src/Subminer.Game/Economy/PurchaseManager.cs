@@ -6,10 +6,18 @@ namespace Subminer.Game.Economy;
 /// </summary>
 public sealed class PurchaseManager : Behaviour
 {
-    public static PurchaseManager? Instance;
+    public static PurchaseManager? Instance
+    {
+        get => ProcessState.PurchaseManagerInstance.Value;
+        set => ProcessState.PurchaseManagerInstance.Value = value;
+    }
 
     /// <summary>Raised after every selection: (item, not enough currency).</summary>
-    public static event Action<ItemInfo, bool>? OnSelectItem;
+    public static event Action<ItemInfo, bool>? OnSelectItem
+    {
+        add => ProcessState.PurchaseManagerOnSelectItem.Value += value;
+        remove => ProcessState.PurchaseManagerOnSelectItem.Value -= value;
+    }
 
     private Action<string, bool>? _purchaseComplete;
 
@@ -35,7 +43,7 @@ public sealed class PurchaseManager : Behaviour
 
         Unlock(info);
         SetLastSelectedItem(info);
-        OnSelectItem?.Invoke(info, false);
+        ProcessState.PurchaseManagerOnSelectItem.Value?.Invoke(info, false);
     }
 
     public void Unlock(ItemInfo info) => info.locker?.SetActive(false);

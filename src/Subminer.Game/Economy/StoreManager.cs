@@ -8,10 +8,22 @@ public sealed class StoreManager : Behaviour
 {
     public const string DEFAULT_VIRTUAL_CURENCY = PrefKeys.VIRTUAL_CURRENCY;
 
-    public static StoreManager? instance;
+    public static StoreManager? instance
+
+    {
+
+        get => ProcessState.StoreManagerInstance.Value;
+
+        set => ProcessState.StoreManagerInstance.Value = value;
+
+    }
 
     /// <summary>Raised after the second currency changed: (id, success).</summary>
-    public static event Action<string, bool>? OnPurchaseComplete;
+    public static event Action<string, bool>? OnPurchaseComplete
+    {
+        add => ProcessState.StoreManagerOnPurchaseComplete.Value += value;
+        remove => ProcessState.StoreManagerOnPurchaseComplete.Value -= value;
+    }
 
     protected override void Awake()
     {
@@ -138,6 +150,6 @@ public sealed class StoreManager : Behaviour
     public static void GiveProduct(string id, int amount)
     {
         Prefs.SetInt(id, Prefs.GetInt(id) + amount);
-        OnPurchaseComplete?.Invoke(id, true);
+        ProcessState.StoreManagerOnPurchaseComplete.Value?.Invoke(id, true);
     }
 }

@@ -5,7 +5,11 @@ namespace Subminer.Game.Economy;
 /// <summary>The second-currency balance shown during play; the latest label created is the one written.</summary>
 public sealed class UIGamePlayCurrency : Behaviour
 {
-    public static UIGamePlayCurrency? Instance;
+    public static UIGamePlayCurrency? Instance
+    {
+        get => ProcessState.UIGamePlayCurrencyInstance.Value;
+        set => ProcessState.UIGamePlayCurrencyInstance.Value = value;
+    }
 
     public Text? currencyText;
 

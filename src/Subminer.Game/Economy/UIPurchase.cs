@@ -9,7 +9,11 @@ namespace Subminer.Game.Economy;
 /// </summary>
 public sealed class UIPurchase : Behaviour
 {
-    public static UIPurchase? Instance;
+    public static UIPurchase? Instance
+    {
+        get => ProcessState.UIPurchaseInstance.Value;
+        set => ProcessState.UIPurchaseInstance.Value = value;
+    }
 
     public ScrollSnapLayoutGroup? playerGroup;
     public ScrollSnapLayoutGroup? stickGroup;

@@ -5,7 +5,11 @@ namespace Subminer.Game.Economy;
 /// <summary>The second-currency balance on the catalogue page.</summary>
 public sealed class UIPurchasePageCurrency : Behaviour
 {
-    public static UIPurchasePageCurrency? Instance;
+    public static UIPurchasePageCurrency? Instance
+    {
+        get => ProcessState.UIPurchasePageCurrencyInstance.Value;
+        set => ProcessState.UIPurchasePageCurrencyInstance.Value = value;
+    }
 
     public Text? currencyText;
 

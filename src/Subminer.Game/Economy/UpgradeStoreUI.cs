@@ -150,7 +150,10 @@ public sealed class UpgradeStoreUI : Behaviour
     private void OnUpgradeAnswered(bool success)
     {
         if (success)
+        {
+            Controller.self?.playerController?.ComputeSpeed();
             LoadDataAndUI();
+        }
         else
             Warning();
     }

@@ -9,7 +9,11 @@ namespace Subminer.Game.Interface;
 /// </summary>
 public sealed class GameOverUI : Behaviour
 {
-    public static GameOverUI? instance;
+    public static GameOverUI? instance
+    {
+        get => ProcessState.GameOverUIInstance.Value;
+        set => ProcessState.GameOverUIInstance.Value = value;
+    }
 
     public GameObject? levelSuccess;
     public GameObject? levelFailed;

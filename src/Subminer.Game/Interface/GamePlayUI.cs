@@ -22,7 +22,15 @@ public sealed class GamePlayUI : Behaviour
     /// <summary>How many recent messages <see cref="messageLog"/> keeps.</summary>
     public const int MessageLogSize = 16;
 
-    public static GamePlayUI? instance;
+    public static GamePlayUI? instance
+
+    {
+
+        get => ProcessState.GamePlayUIInstance.Value;
+
+        set => ProcessState.GamePlayUIInstance.Value = value;
+
+    }
 
     public Slider? objectsInContainer_Slider;
     public Image? objectsContainerFill;
@@ -93,20 +101,24 @@ public sealed class GamePlayUI : Behaviour
     public Func<int, GameObject>? levelCardFactory;
 
     /// <summary>The most recent messages shown, oldest first, for the state dump.</summary>
-    public readonly List<MsgType> messageLog = new();
+    public List<MsgType> messageLog => _messages.Entries;
 
-    private Coroutine? _magnetRoutine;
-    private int _shownMagnetSeconds = int.MinValue;
+    private readonly HudMessages _messages;
+    private readonly HudBadges _badges;
+    private readonly HudMagnetCountdown _magnet;
+    private readonly HudBoosters _boosters;
     private int _lastCoins = int.MinValue;
     private int _lastCount = int.MinValue;
     private int _lastCapacity = int.MinValue;
-    private bool _warnedEmptyLevel;
     private Func<object?>? _report;
-    private Action? _popupHold;
-    private Action? _popupClose;
-    private Action? _popupHide;
-    private Action<bool>? _storeResult;
-    private bool _lastResult;
+
+    public GamePlayUI()
+    {
+        _messages = new HudMessages(this);
+        _badges = new HudBadges(this);
+        _magnet = new HudMagnetCountdown(this);
+        _boosters = new HudBoosters(this, _magnet);
+    }
 
     protected override void Awake()
     {
@@ -118,10 +130,6 @@ public sealed class GamePlayUI : Behaviour
         closeMagnetBtn?.OnClick.AddListener(RestoreMagnet);
         getDynamiteBtn?.OnClick.AddListener(OnClickGetDynamiteBooster);
         closeDynamiteBtn?.OnClick.AddListener(RestoreDynamite);
-        _popupHold = PopupHold;
-        _popupClose = PopupClose;
-        _popupHide = PopupHide;
-        _storeResult = result => _lastResult = result;
         _report = Report;
         Runtime.State.Register("hud", _report);
     }
@@ -130,7 +138,7 @@ public sealed class GamePlayUI : Behaviour
     {
         // A routine dies with its object's active state; a station screen hides the HUD, so the countdown picks up again here.
         if (HudLinks.MagnetOn)
-            StartMagnetCountdown();
+            _magnet.Start();
     }
 
     protected override void Start()
@@ -268,240 +276,17 @@ public sealed class GamePlayUI : Behaviour
         }
     }
 
-    public void ShowMessage(MsgType type)
-    {
-        if (messageLog.Count >= MessageLogSize)
-            messageLog.RemoveAt(0);
-        messageLog.Add(type);
-        switch (type)
-        {
-            case MsgType.ContanerFull:
-                if (contrinerFullPopup != null)
-                {
-                    Tween.KillAll(contrinerFullPopup);
-                    contrinerFullPopup.LocalScale = Vector3.Zero;
-                    contrinerFullPopup.GameObject.SetActive(true);
-                    Tween.Scale(contrinerFullPopup, 1f, 0.25f).SetEase(Ease.OutBack).OnComplete(_popupHold!);
-                }
+    public void ShowMessage(MsgType type) => _messages.Show(type);
 
-                Log.Info("full message");
-                break;
-            case MsgType.LevelFinished:
-                messageAnimator?.SetTrigger("on_level_finished");
-                break;
-            case MsgType.CoinRewared:
-                messageAnimator?.SetTrigger("on_coin_rewarded");
-                break;
-            case MsgType.AssetReward:
-                messageAnimator?.SetTrigger("on_asset_rewarded");
-                break;
-        }
-    }
+    public void CheckAndGiveProgressReward(int collectedObjectsInLevel) => _badges.CheckAndGive(collectedObjectsInLevel);
 
-    private void PopupHold()
-    {
-        if (contrinerFullPopup != null)
-            Tween.Scale(contrinerFullPopup, 1f, 1f).OnComplete(_popupClose!);
-    }
-
-    private void PopupClose()
-    {
-        if (contrinerFullPopup != null)
-            Tween.Scale(contrinerFullPopup, 0f, 0.25f).OnComplete(_popupHide!);
-    }
-
-    private void PopupHide() => contrinerFullPopup?.GameObject.SetActive(false);
-
-    public void CheckAndGiveProgressReward(int collectedObjectsInLevel)
-    {
-        if (maxObjectInLevel <= 0)
-        {
-            // A level without rocks has nothing to clear; no badge can be earned on it.
-            if (!_warnedEmptyLevel)
-                Log.Warn("Level " + currentLevel.ToString(CultureInfo.InvariantCulture) + " has no rocks to clear; its badges stay locked.");
-            _warnedEmptyLevel = true;
-            return;
-        }
-
-        int step = (int)((float)collectedObjectsInLevel / maxObjectInLevel * 5f);
-        for (int i = FirstBadgeMark; i < totalCollectedObjPoints.Count; i++)
-        {
-            if (step < i)
-            {
-                TintMark(i, inactiveColor);
-                continue;
-            }
-
-            if (i > ThirdBadgeMark)
-                continue;
-            StoreManager? store = HudLinks.Store;
-            if (store == null)
-                continue;
-            _lastResult = false;
-            store.UpgradeNow(UpgradeType.Level_Star, 0, 1f, i - 2, currentLevel, _storeResult!);
-            TintMark(i, activeColor);
-            if (_lastResult)
-                OnBadgeGranted(i);
-        }
-    }
-
-    private void TintMark(int i, Color color)
-    {
-        GameObject mark = totalCollectedObjPoints[i];
-        if (mark == null || mark.Transform.ChildCount == 0)
-            return;
-        Image? img = mark.Transform.GetChild(0).GameObject.GetComponent<Image>();
-        if (img != null)
-            img.Color = color;
-    }
-
-    private void OnBadgeGranted(int i)
-    {
-        totalCollectedObjPoints[i].GetComponent<Animator>()?.SetTrigger("blink");
-        switch (i)
-        {
-            case FirstBadgeMark:
-                GrantFirstBadge();
-                break;
-            case SecondBadgeMark:
-                HudFeedback.Play(SoundClip.CoinUnlock);
-                HudFeedback.HapticMedium();
-                LoadProgressReward(SecondBadgeMark);
-                ShowMessage(MsgType.CoinRewared);
-                break;
-            case ThirdBadgeMark:
-                GrantThirdBadge();
-                break;
-        }
-    }
-
-    private void GrantFirstBadge()
-    {
-        LevelController? levels = HudLinks.Levels;
-        StoreManager? store = HudLinks.Store;
-        if (levels == null || store == null)
-            return;
-        (bool locked, int next) = levels.NewLevelHaveToUnlocked();
-        if (!locked)
-            return;
-        LevelController.unlockedLevel = next;
-        LevelController.isNewLevelUnlocked = true;
-        _lastResult = false;
-        store.UpgradeNow(UpgradeType.Level_Status, 0, 1f, 1f, LevelController.unlockedLevel, _storeResult!);
-        bool unlocked = _lastResult;
-        HudLinks.Player?.travelPointAnimator?.SetBool("is_blink", true);
-        string index = LevelController.unlockedLevel.ToString(CultureInfo.InvariantCulture);
-        if (!unlocked)
-        {
-            Log.Info("Next level not unlocked " + index);
-            return;
-        }
-
-        LoadProgressReward(FirstBadgeMark);
-        ShowMessage(MsgType.LevelFinished);
-        Log.Info("LevelController.unlockedLevel " + index);
-        HudFeedback.Play(SoundClip.UnlockLevel);
-        HudFeedback.HapticMedium();
-    }
-
-    private void GrantThirdBadge()
-    {
-        LoadProgressReward(ThirdBadgeMark);
-        Product? product = GetRewardProduct(Badge.Third);
-        if (product != null)
-        {
-            if (rewardedAssetImage != null)
-                rewardedAssetImage.Sprite = product.sprite;
-            ShowMessage(MsgType.AssetReward);
-            HudLinks.Store?.GiveProdect(product);
-            HudFeedback.Play(SoundClip.Star);
-        }
-        else
-        {
-            ShowMessage(MsgType.CoinRewared);
-            HudFeedback.Play(SoundClip.CoinUnlock);
-        }
-
-        HudFeedback.HapticMedium();
-        HudLinks.FocusTravelPoint(OnTravelPointFocused);
-    }
-
-    private static void OnTravelPointFocused(bool success)
-    {
-        if (!success)
-            return;
-        PlayerController? player = HudLinks.Player;
-        if (player != null)
-            player.indicatorTarget = HudLinks.TravelPoint();
-        PlayerController.isIndicatorActivated = true;
-    }
-
-    public void LoadProgressReward(int i)
-    {
-        if (i < FirstBadgeMark || i > ThirdBadgeMark || i >= totalCollectedObjPoints.Count)
-            return;
-        GameObject mark = totalCollectedObjPoints[i];
-        if (mark == null || mark.Transform.ChildCount < 2)
-            return;
-        Image? icon = mark.Transform.GetChild(1).GameObject.GetComponent<Image>();
-        if (icon == null)
-            return;
-        int stars = (int)(HudLinks.Store?.GetValue(UpgradeType.Level_Star, currentLevel) ?? 0f);
-        LevelController? levels = HudLinks.Levels;
-        switch (i)
-        {
-            case FirstBadgeMark:
-                if (stars <= 0 && levels != null && levels.NewLevelHaveToUnlocked().Item1)
-                    ShowIcon(icon, LevelIcon(2));
-                else
-                    icon.GameObject.SetActive(false);
-                break;
-            case SecondBadgeMark:
-                if (stars <= 1)
-                    ShowIcon(icon, LevelIcon(3));
-                else
-                    icon.GameObject.SetActive(false);
-                break;
-            default:
-                if (stars <= 2)
-                    ShowIcon(icon, GetRewardProduct(Badge.Third)?.sprite ?? LevelIcon(3));
-                else
-                    icon.GameObject.SetActive(false);
-                break;
-        }
-    }
-
-    private static void ShowIcon(Image icon, string? sprite)
-    {
-        icon.Sprite = sprite;
-        icon.GameObject.SetActive(true);
-    }
-
-    private static string? LevelIcon(int index)
-    {
-        List<string?>? icons = HudLinks.Levels?.icons;
-        return icons != null && index < icons.Count ? icons[index] : null;
-    }
+    public void LoadProgressReward(int i) => _badges.Load(i);
 
     /// <summary>The model the third badge gives on this level: the first one of the level's reward kind not owned yet.</summary>
     public Product? GetRewardProduct(Badge bdg)
     {
         _ = bdg;
-        LevelController? levels = HudLinks.Levels;
-        StoreManager? store = HudLinks.Store;
-        if (levels == null || store == null || currentLevel < 0 || currentLevel >= levels.levelDetails.Count)
-            return null;
-        ProductType kind = levels.levelDetails[currentLevel].givewayStarThree;
-        if (kind == ProductType.Coin)
-            return null;
-        for (int i = 0; i < levels.products.Count; i++)
-        {
-            Product p = levels.products[i];
-            if (p.type == kind && !store.isPurchased(p))
-                return p;
-        }
-
-        return null;
+        return _badges.RewardProduct();
     }
 
     public void LoadMap(int selectedLevel, bool activeNow = false)
@@ -593,104 +378,17 @@ public sealed class GamePlayUI : Behaviour
             label.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
     }
 
-    public void ShowMagnetAlert() => ShowBoosterAlert(alert_Magnet);
+    public void ShowMagnetAlert() => _boosters.ShowAlert(alert_Magnet);
 
-    public void ShowDynamiteAlert() => ShowBoosterAlert(alert_Dynamite);
+    public void ShowDynamiteAlert() => _boosters.ShowAlert(alert_Dynamite);
 
-    private void ShowBoosterAlert(GameObject? alert)
-    {
-        if (boosterAlertFor != null)
-        {
-            boosterAlertFor.SetActive(true);
-            // Layer 0 hides the pickup from detection while the player decides.
-            boosterAlertFor.Layer = 0;
-        }
+    public void OnClickGetMagnetBooster() => _boosters.TakeMagnet();
 
-        alert?.SetActive(true);
-        Controller.self?.uiController?.VirtualJoyStick(false);
-    }
+    public void RestoreMagnet() => _boosters.Restore(alert_Magnet, MagnetLayer);
 
-    public void OnClickGetMagnetBooster()
-    {
-        HudLinks.MagnetTime += MagnetSecondsPerPickup;
-        if (!HudLinks.MagnetOn)
-        {
-            HudLinks.MagnetOn = true;
-            StartMagnetCountdown();
-            tracker_Magnet?.SetActive(true);
-            HudFeedback.Play(SoundClip.Clock);
-        }
+    public void OnClickGetDynamiteBooster() => _boosters.TakeDynamite();
 
-        RestoreMagnet();
-    }
-
-    public void RestoreMagnet() => RestoreBooster(alert_Magnet, MagnetLayer);
-
-    public void OnClickGetDynamiteBooster()
-    {
-        if (boosterAlertFor == null)
-            return;
-        HudLinks.DynamiteBlast(boosterAlertFor, OnDynamiteBlasted);
-    }
-
-    private void OnDynamiteBlasted(float affected, bool isSuccess)
-    {
-        if (!isSuccess)
-            return;
-        RestoreDynamite();
-        Log.Info("Rock affected by dynamite : " + affected.ToString(CultureInfo.InvariantCulture));
-    }
-
-    public void RestoreDynamite() => RestoreBooster(alert_Dynamite, DynamiteLayer);
-
-    private void RestoreBooster(GameObject? alert, int layer)
-    {
-        alert?.SetActive(false);
-        if (boosterAlertFor != null)
-        {
-            // Taken or dismissed, the pickup goes; its layer is put back for when the pool hands it out again.
-            boosterAlertFor.SetActive(false);
-            boosterAlertFor.Layer = layer;
-        }
-
-        boosterAlertFor = null;
-        Controller.self?.uiController?.VirtualJoyStick(true);
-        HudFeedback.Button();
-    }
-
-    private void StartMagnetCountdown()
-    {
-        if (!IsActiveAndEnabled)
-            return;
-        if (_magnetRoutine != null && !_magnetRoutine.IsDone)
-            StopCoroutine(_magnetRoutine);
-        _magnetRoutine = StartCoroutine(MagnetCountdown());
-    }
-
-    private IEnumerator MagnetCountdown()
-    {
-        while (true)
-        {
-            if (!(HudLinks.MagnetTime > 0f))
-            {
-                tracker_Magnet?.SetActive(false);
-                HudLinks.MagnetOn = false;
-                HudLinks.MagnetTime = 0f;
-                _shownMagnetSeconds = int.MinValue;
-                yield break;
-            }
-
-            if (!PlayerController.isSelling)
-                HudLinks.MagnetTime -= Time.DeltaTime;
-            int shown = (int)HudLinks.MagnetTime;
-            if (shown <= 1)
-                animaterTracker_Magnet?.SetBool("is_finished", true);
-            if (timeCount_Magnet != null && shown != _shownMagnetSeconds)
-                timeCount_Magnet.Value = shown.ToString(CultureInfo.InvariantCulture);
-            _shownMagnetSeconds = shown;
-            yield return null;
-        }
-    }
+    public void RestoreDynamite() => _boosters.Restore(alert_Dynamite, DynamiteLayer);
 
     public void UpdateToogleIcon(bool isSound, ToggleIconType type)
     {

@@ -8,8 +8,6 @@ namespace Subminer.Game.Interface;
 /// </summary>
 internal static class HudLinks
 {
-    private static bool s_magnetOn;
-    private static float s_magnetTime;
 
     public static LevelController? Levels => Controller.self?.levelController;
 
@@ -22,39 +20,33 @@ internal static class HudLinks
     /// <summary>Whether the magnet booster is running; the object controller owns it, so it outlives the HUD's active state.</summary>
     public static bool MagnetOn
     {
-        get => Objects?.isMagnetBoosterOn ?? s_magnetOn;
+        get => Objects?.isMagnetBoosterOn ?? ProcessState.HudLinksMagnetOn.Value;
         set
         {
             ObjectController? o = Objects;
             if (o != null)
                 o.isMagnetBoosterOn = value;
             else
-                s_magnetOn = value;
+                ProcessState.HudLinksMagnetOn.Value = value;
         }
     }
 
     /// <summary>Seconds of magnet left.</summary>
     public static float MagnetTime
     {
-        get => Objects?.magnetBoosterTimeCount ?? s_magnetTime;
+        get => Objects?.magnetBoosterTimeCount ?? ProcessState.HudLinksMagnetTime.Value;
         set
         {
             ObjectController? o = Objects;
             if (o != null)
                 o.magnetBoosterTimeCount = value;
             else
-                s_magnetTime = value;
+                ProcessState.HudLinksMagnetTime.Value = value;
         }
     }
 
     /// <summary>Rocks still standing in the level.</summary>
     public static int RocksLeft => ObjectController.allRocks.Count;
-
-    public static void ResetMagnet()
-    {
-        s_magnetOn = false;
-        s_magnetTime = 0f;
-    }
 
     public static void CheckSound()
     {

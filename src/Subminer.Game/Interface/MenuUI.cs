@@ -5,7 +5,11 @@ namespace Subminer.Game.Interface;
 /// <summary>The menu screen: it can lift its black cover over a second.</summary>
 public sealed class MenuUI : Behaviour
 {
-    public static MenuUI? instance;
+    public static MenuUI? instance
+    {
+        get => ProcessState.MenuUIInstance.Value;
+        set => ProcessState.MenuUIInstance.Value = value;
+    }
 
     public Image? blackScreen;
 

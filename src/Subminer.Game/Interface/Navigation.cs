@@ -11,10 +11,13 @@ namespace Subminer.Game.Interface;
 /// </summary>
 public sealed class Navigation : Behaviour
 {
-    public static Navigation? Instance;
+    public static Navigation? Instance
+    {
+        get => ProcessState.NavigationInstance.Value;
+        set => ProcessState.NavigationInstance.Value = value;
+    }
 
     // A fade that started in the scene before: the new scene starts with its panel opaque and fades it out.
-    private static bool s_coverPending;
 
     public Canvas? canvas;
     public Image? panel;
@@ -39,7 +42,7 @@ public sealed class Navigation : Behaviour
             Runtime.Quit();
         };
         _rewound = OnRewindProgress;
-        if (s_coverPending)
+        if (ProcessState.NavigationCoverPending.Value)
         {
             isLoading = true;
             SetPanelAlpha(1f);
@@ -53,9 +56,9 @@ public sealed class Navigation : Behaviour
 
     protected override void Start()
     {
-        if (!s_coverPending)
+        if (!ProcessState.NavigationCoverPending.Value)
             return;
-        s_coverPending = false;
+        ProcessState.NavigationCoverPending.Value = false;
         OnLevelWasLoaded();
     }
 
@@ -131,7 +134,7 @@ public sealed class Navigation : Behaviour
 
         yield return new WaitForSecondsRealtime(loadingTime);
         if (Runtime.Scenes.LoadScene(level))
-            s_coverPending = true;
+            ProcessState.NavigationCoverPending.Value = true;
         else
             EndLoad();
     }

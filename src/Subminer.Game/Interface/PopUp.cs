@@ -12,7 +12,15 @@ public sealed class PopUp : Behaviour
     public const float PanelAlpha = 0.7f;
     public const float ZoomSeconds = 0.2f;
 
-    public static PopUp? Instance;
+    public static PopUp? Instance
+
+    {
+
+        get => ProcessState.PopUpInstance.Value;
+
+        set => ProcessState.PopUpInstance.Value = value;
+
+    }
 
     public Canvas? canvas;
     public Image? panel;

@@ -11,25 +11,44 @@ public sealed class ScoreManager : Behaviour
     /// <summary>Scores above this earn the best-score celebration.</summary>
     public const double CelebrationScore = 5.0;
 
-    public static ScoreManager? Instance;
-    public static double score;
-    public static int currentRuby;
-    public static bool isCelebrated;
-    public static bool isShownInGameCelebration;
+    public static ScoreManager? Instance
+
+    {
+
+        get => ProcessState.ScoreManagerInstance.Value;
+
+        set => ProcessState.ScoreManagerInstance.Value = value;
+
+    }
+
+    public static double score
+    {
+        get => ProcessState.ScoreManagerScore.Value;
+        set => ProcessState.ScoreManagerScore.Value = value;
+    }
+
+    public static int currentRuby
+    {
+        get => ProcessState.ScoreManagerCurrentRuby.Value;
+        set => ProcessState.ScoreManagerCurrentRuby.Value = value;
+    }
+
+    public static bool isCelebrated
+    {
+        get => ProcessState.ScoreManagerIsCelebrated.Value;
+        set => ProcessState.ScoreManagerIsCelebrated.Value = value;
+    }
+
+    public static bool isShownInGameCelebration
+    {
+        get => ProcessState.ScoreManagerIsShownInGameCelebration.Value;
+        set => ProcessState.ScoreManagerIsShownInGameCelebration.Value = value;
+    }
 
     public GameObject? celebration;
     public GameObject? circle;
     public GameObject? rubyParent;
     public Text? UIGamePlayRuby;
-
-    public static void ResetStatics()
-    {
-        Instance = null;
-        score = 0;
-        currentRuby = 0;
-        isCelebrated = false;
-        isShownInGameCelebration = false;
-    }
 
     protected override void Awake()
     {

@@ -14,7 +14,15 @@ public sealed class UI : Behaviour
     /// <summary>How long a page may take to answer before it is removed without its answer.</summary>
     public const float PageAnswerSeconds = 2f;
 
-    public static UI? Instance;
+    public static UI? Instance
+
+    {
+
+        get => ProcessState.UIInstance.Value;
+
+        set => ProcessState.UIInstance.Value = value;
+
+    }
 
     public Canvas? UICanvas;
     public Image? iLoadingPanel;

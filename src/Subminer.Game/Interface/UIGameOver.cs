@@ -6,7 +6,11 @@ namespace Subminer.Game.Interface;
 /// </summary>
 public sealed class UIGameOver : Behaviour
 {
-    public static UIGameOver? Instance;
+    public static UIGameOver? Instance
+    {
+        get => ProcessState.UIGameOverInstance.Value;
+        set => ProcessState.UIGameOverInstance.Value = value;
+    }
 
     protected override void Awake()
     {

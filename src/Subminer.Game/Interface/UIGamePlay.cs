@@ -5,7 +5,11 @@ namespace Subminer.Game.Interface;
 /// <summary>The gameplay page: an instruction bar and the first-run hints over the HUD.</summary>
 public sealed class UIGamePlay : Behaviour
 {
-    public static UIGamePlay? Instance;
+    public static UIGamePlay? Instance
+    {
+        get => ProcessState.UIGamePlayInstance.Value;
+        set => ProcessState.UIGamePlayInstance.Value = value;
+    }
 
     public Text? level;
     public GameObject? badgeProgressBar;

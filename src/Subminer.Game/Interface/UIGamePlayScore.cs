@@ -5,7 +5,11 @@ namespace Subminer.Game.Interface;
 /// <summary>The run score and the best score during play.</summary>
 public sealed class UIGamePlayScore : Behaviour
 {
-    public static UIGamePlayScore? Instance;
+    public static UIGamePlayScore? Instance
+    {
+        get => ProcessState.UIGamePlayScoreInstance.Value;
+        set => ProcessState.UIGamePlayScoreInstance.Value = value;
+    }
 
     public Text? currentScoreText;
     public Text? bestScoreText;

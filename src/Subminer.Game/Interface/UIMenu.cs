@@ -6,7 +6,11 @@ namespace Subminer.Game.Interface;
 /// <summary>The menu page: it lets the page manager take it away at once, and remembers that answer for its exit.</summary>
 public sealed class UIMenu : Behaviour
 {
-    public static UIMenu? Instance;
+    public static UIMenu? Instance
+    {
+        get => ProcessState.UIMenuInstance.Value;
+        set => ProcessState.UIMenuInstance.Value = value;
+    }
 
     public GameObject? mainMenu;
     public Slider? upDownSlider;

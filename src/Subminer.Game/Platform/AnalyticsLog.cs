@@ -9,19 +9,18 @@ public static class AnalyticsLog
     /// <summary>Oldest events are dropped past this many, so a long session cannot grow without bound.</summary>
     public const int Capacity = 512;
 
-    private static readonly List<AnalyticsRecord> s_records = new();
 
-    public static IReadOnlyList<AnalyticsRecord> Records => s_records;
+    public static IReadOnlyList<AnalyticsRecord> Records => ProcessState.AnalyticsLogRecords.Value;
 
-    public static int Count => s_records.Count;
+    public static int Count => ProcessState.AnalyticsLogRecords.Value.Count;
 
     /// <summary>The newest record with <paramref name="name"/>, or null.</summary>
     public static AnalyticsRecord? Last(string name)
     {
-        for (int i = s_records.Count - 1; i >= 0; i--)
+        for (int i = ProcessState.AnalyticsLogRecords.Value.Count - 1; i >= 0; i--)
         {
-            if (s_records[i].Name == name)
-                return s_records[i];
+            if (ProcessState.AnalyticsLogRecords.Value[i].Name == name)
+                return ProcessState.AnalyticsLogRecords.Value[i];
         }
 
         return null;
@@ -30,22 +29,22 @@ public static class AnalyticsLog
     public static int CountOf(string name)
     {
         int n = 0;
-        for (int i = 0; i < s_records.Count; i++)
+        for (int i = 0; i < ProcessState.AnalyticsLogRecords.Value.Count; i++)
         {
-            if (s_records[i].Name == name)
+            if (ProcessState.AnalyticsLogRecords.Value[i].Name == name)
                 n++;
         }
 
         return n;
     }
 
-    public static void Clear() => s_records.Clear();
+    public static void Clear() => ProcessState.AnalyticsLogRecords.Value.Clear();
 
     internal static void Add(AnalyticsRecord record)
     {
-        if (s_records.Count >= Capacity)
-            s_records.RemoveAt(0);
-        s_records.Add(record);
+        if (ProcessState.AnalyticsLogRecords.Value.Count >= Capacity)
+            ProcessState.AnalyticsLogRecords.Value.RemoveAt(0);
+        ProcessState.AnalyticsLogRecords.Value.Add(record);
         Log.Info("analytics " + record);
     }
 }

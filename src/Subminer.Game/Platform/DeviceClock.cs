@@ -7,7 +7,11 @@ namespace Subminer.Game.Platform;
 public static class DeviceClock
 {
     /// <summary>When set, answers in place of the real clock.</summary>
-    public static Func<DateTime>? Override { get; set; }
+    public static Func<DateTime>? Override
+    {
+        get => ProcessState.DeviceClockOverride.Value;
+        set => ProcessState.DeviceClockOverride.Value = value;
+    }
 
     /// <summary>Local date and time.</summary>
     public static DateTime Now

@@ -6,7 +6,11 @@ namespace Subminer.Game.Platform;
 public static class DeviceNetwork
 {
     /// <summary>When set, answers in place of the operating system.</summary>
-    public static NetworkReachability? Override { get; set; }
+    public static NetworkReachability? Override
+    {
+        get => ProcessState.DeviceNetworkOverride.Value;
+        set => ProcessState.DeviceNetworkOverride.Value = value;
+    }
 
     public static NetworkReachability Reachability
     {

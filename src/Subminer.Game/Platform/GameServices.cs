@@ -11,21 +11,44 @@ namespace Subminer.Game.Platform;
 /// </summary>
 public static class GameServices
 {
-    private static readonly Dictionary<string, long> s_bestScores = new(StringComparer.Ordinal);
 
     /// <summary>Whether a game-services account can be reached; a desktop has none.</summary>
-    public static bool IsServiceAvailable { get; set; }
+    public static bool IsServiceAvailable
+    {
+        get => ProcessState.GameServicesIsServiceAvailable.Value;
+        set => ProcessState.GameServicesIsServiceAvailable.Value = value;
+    }
 
-    public static bool IsAuthenticated { get; private set; }
+    public static bool IsAuthenticated
+
+    {
+
+        get => ProcessState.GameServicesIsAuthenticated.Value;
+
+        private set => ProcessState.GameServicesIsAuthenticated.Value = value;
+
+    }
 
     /// <summary>Sign-in attempts made in this process.</summary>
-    public static int SignInAttempts { get; private set; }
+    public static int SignInAttempts
+    {
+        get => ProcessState.GameServicesSignInAttempts.Value;
+        private set => ProcessState.GameServicesSignInAttempts.Value = value;
+    }
 
     /// <summary>Achievements that went from locked to unlocked in this process.</summary>
-    public static int Unlocks { get; private set; }
+    public static int Unlocks
+    {
+        get => ProcessState.GameServicesUnlocks.Value;
+        private set => ProcessState.GameServicesUnlocks.Value = value;
+    }
 
     /// <summary>The leaderboard screen or the achievements screen was asked for this many times.</summary>
-    public static int ScreensShown { get; private set; }
+    public static int ScreensShown
+    {
+        get => ProcessState.GameServicesScreensShown.Value;
+        private set => ProcessState.GameServicesScreensShown.Value = value;
+    }
 
     public static void Authenticate(Action<bool>? done)
     {
@@ -47,7 +70,7 @@ public static class GameServices
 
     /// <summary>The best score the leaderboard holds for <paramref name="leaderboardId"/> this session, or null.</summary>
     public static long? BestScore(string leaderboardId) =>
-        s_bestScores.TryGetValue(leaderboardId, out long best) ? best : null;
+        ProcessState.GameServicesBestScores.Value.TryGetValue(leaderboardId, out long best) ? best : null;
 
     public static void ReportScore(long score, string leaderboardId, Action<bool>? done = null)
     {
@@ -57,8 +80,8 @@ public static class GameServices
             return;
         }
 
-        if (!s_bestScores.TryGetValue(leaderboardId, out long best) || score > best)
-            s_bestScores[leaderboardId] = score;
+        if (!ProcessState.GameServicesBestScores.Value.TryGetValue(leaderboardId, out long best) || score > best)
+            ProcessState.GameServicesBestScores.Value[leaderboardId] = score;
         Log.Info("Game services: score " + score.ToString(CultureInfo.InvariantCulture) + " sent to " + leaderboardId + ".");
         done?.Invoke(true);
     }
@@ -103,16 +126,5 @@ public static class GameServices
 
         Log.Info("Game services: " + unlocked.ToString(CultureInfo.InvariantCulture) + " of "
             + achievements.Count.ToString(CultureInfo.InvariantCulture) + " achievements unlocked.");
-    }
-
-    /// <summary>A fresh process, for tests.</summary>
-    public static void Reset()
-    {
-        s_bestScores.Clear();
-        IsServiceAvailable = false;
-        IsAuthenticated = false;
-        SignInAttempts = 0;
-        Unlocks = 0;
-        ScreensShown = 0;
     }
 }

@@ -16,33 +16,35 @@ public static class Haptics
     public const float HeavySeconds = 0.22f;
 
     private static readonly HapticKind[] s_history = new HapticKind[HistoryLength];
-    private static int s_next;
-    private static int s_count;
 
-    /// <summary>Pulses played since the last <see cref="Reset"/>, capped at <see cref="HistoryLength"/>.</summary>
-    public static int Count => s_count;
+    /// <summary>Pulses played since the process (or the last full reset) began, capped at <see cref="HistoryLength"/>.</summary>
+    public static int Count => ProcessState.HapticsCount.Value;
 
     /// <summary>Every pulse ever played in this process, history cap or not.</summary>
-    public static long TotalPlayed { get; private set; }
+    public static long TotalPlayed
+    {
+        get => ProcessState.HapticsTotalPlayed.Value;
+        private set => ProcessState.HapticsTotalPlayed.Value = value;
+    }
 
     /// <summary>The <paramref name="age"/>-th most recent pulse (0 is the latest).</summary>
     public static HapticKind Recent(int age)
     {
-        if (age < 0 || age >= s_count)
-            throw new ArgumentOutOfRangeException(nameof(age), age, $"Only {s_count} pulses are remembered.");
-        int i = (s_next - 1 - age + HistoryLength) % HistoryLength;
+        if (age < 0 || age >= ProcessState.HapticsCount.Value)
+            throw new ArgumentOutOfRangeException(nameof(age), age, $"Only {ProcessState.HapticsCount.Value} pulses are remembered.");
+        int i = (ProcessState.HapticsNext.Value - 1 - age + HistoryLength) % HistoryLength;
         return s_history[i];
     }
 
     /// <summary>The latest pulse, or null when none was played.</summary>
-    public static HapticKind? Last => s_count == 0 ? null : Recent(0);
+    public static HapticKind? Last => ProcessState.HapticsCount.Value == 0 ? null : Recent(0);
 
     public static void Play(HapticKind kind)
     {
-        s_history[s_next] = kind;
-        s_next = (s_next + 1) % HistoryLength;
-        if (s_count < HistoryLength)
-            s_count++;
+        s_history[ProcessState.HapticsNext.Value] = kind;
+        ProcessState.HapticsNext.Value = (ProcessState.HapticsNext.Value + 1) % HistoryLength;
+        if (ProcessState.HapticsCount.Value < HistoryLength)
+            ProcessState.HapticsCount.Value++;
         TotalPlayed++;
 
         switch (kind)
@@ -59,13 +61,5 @@ public static class Haptics
                 // Light taps and the success pattern are too soft to be worth moving the view for.
                 break;
         }
-    }
-
-    /// <summary>Forgets the remembered pulses (a fresh process, for tests).</summary>
-    public static void Reset()
-    {
-        s_next = 0;
-        s_count = 0;
-        TotalPlayed = 0;
     }
 }

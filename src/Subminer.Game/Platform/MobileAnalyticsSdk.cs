@@ -8,12 +8,15 @@ public static class MobileAnalyticsSdk
 {
     public const string BackendName = "mobile";
 
-    private static readonly List<AnalyticsRecord> s_buffer = new();
 
-    public static int Buffered => s_buffer.Count;
+    public static int Buffered => ProcessState.MobileAnalyticsSdkBuffer.Value.Count;
 
     /// <summary>How many times the buffer was sent.</summary>
-    public static int Sends { get; private set; }
+    public static int Sends
+    {
+        get => ProcessState.MobileAnalyticsSdkSends.Value;
+        private set => ProcessState.MobileAnalyticsSdkSends.Value = value;
+    }
 
     /// <summary>Buffers one event. Values must be strings, integers or booleans; anything else is sent as text.</summary>
     public static void ReportEvent(string eventName, IReadOnlyDictionary<string, object> parameters)
@@ -40,20 +43,14 @@ public static class MobileAnalyticsSdk
             }
         }
 
-        s_buffer.Add(new AnalyticsRecord(BackendName, eventName, copy));
+        ProcessState.MobileAnalyticsSdkBuffer.Value.Add(new AnalyticsRecord(BackendName, eventName, copy));
     }
 
     public static void SendEventsBuffer()
     {
-        for (int i = 0; i < s_buffer.Count; i++)
-            AnalyticsLog.Add(s_buffer[i]);
-        s_buffer.Clear();
+        for (int i = 0; i < ProcessState.MobileAnalyticsSdkBuffer.Value.Count; i++)
+            AnalyticsLog.Add(ProcessState.MobileAnalyticsSdkBuffer.Value[i]);
+        ProcessState.MobileAnalyticsSdkBuffer.Value.Clear();
         Sends++;
-    }
-
-    public static void Reset()
-    {
-        s_buffer.Clear();
-        Sends = 0;
     }
 }

@@ -10,11 +10,37 @@ public sealed class NativeActivity : Behaviour
     public const string PermissionClass = PACKAGE_NAME + ".Permission";
     public const string ShareClass = PACKAGE_NAME + ".NativeShare";
 
-    public static NativeActivity? Instance;
+    public static NativeActivity? Instance
 
-    public static event Action<string>? OnPermissionGranted;
-    public static event Action<string>? OnPermissionDeniedOnce;
-    public static event Action<string>? OnPermissionDeniedForever;
+    {
+
+        get => ProcessState.NativeActivityInstance.Value;
+
+        set => ProcessState.NativeActivityInstance.Value = value;
+
+    }
+
+    public static event Action<string>? OnPermissionGranted
+
+    {
+
+        add => ProcessState.NativeActivityOnPermissionGranted.Value += value;
+
+        remove => ProcessState.NativeActivityOnPermissionGranted.Value -= value;
+
+    }
+
+    public static event Action<string>? OnPermissionDeniedOnce
+    {
+        add => ProcessState.NativeActivityOnPermissionDeniedOnce.Value += value;
+        remove => ProcessState.NativeActivityOnPermissionDeniedOnce.Value -= value;
+    }
+
+    public static event Action<string>? OnPermissionDeniedForever
+    {
+        add => ProcessState.NativeActivityOnPermissionDeniedForever.Value += value;
+        remove => ProcessState.NativeActivityOnPermissionDeniedForever.Value -= value;
+    }
 
     protected override void Awake()
     {
@@ -39,18 +65,9 @@ public sealed class NativeActivity : Behaviour
 
     public static void RequestPremission(AndroidPermission p) => NativeBridge.RequestPermission(GetPermissionString(p));
 
-    public void _OnPermissionGranted(string permission) => OnPermissionGranted?.Invoke(permission);
+    public void _OnPermissionGranted(string permission) => ProcessState.NativeActivityOnPermissionGranted.Value?.Invoke(permission);
 
-    public void _OnPermissionDeniedOnce(string permission) => OnPermissionDeniedOnce?.Invoke(permission);
+    public void _OnPermissionDeniedOnce(string permission) => ProcessState.NativeActivityOnPermissionDeniedOnce.Value?.Invoke(permission);
 
-    public void _OnPermissionDeniedForever(string permission) => OnPermissionDeniedForever?.Invoke(permission);
-
-    /// <summary>Drops the instance and every subscriber, for tests.</summary>
-    public static void ResetStatics()
-    {
-        Instance = null;
-        OnPermissionGranted = null;
-        OnPermissionDeniedOnce = null;
-        OnPermissionDeniedForever = null;
-    }
+    public void _OnPermissionDeniedForever(string permission) => ProcessState.NativeActivityOnPermissionDeniedForever.Value?.Invoke(permission);
 }

@@ -15,22 +15,46 @@ public static class NativeBridge
     private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>Whether permissions count as held; a desktop grants them all.</summary>
-    public static bool PermissionsGranted { get; set; } = true;
+    public static bool PermissionsGranted
+    {
+        get => ProcessState.NativeBridgePermissionsGranted.Value;
+        set => ProcessState.NativeBridgePermissionsGranted.Value = value;
+    }
 
     /// <summary>How a request is answered when the permission is not held.</summary>
-    public static NativeBridgePermissionAnswer RequestAnswer { get; set; } = NativeBridgePermissionAnswer.Granted;
+    public static NativeBridgePermissionAnswer RequestAnswer
+    {
+        get => ProcessState.NativeBridgeRequestAnswer.Value;
+        set => ProcessState.NativeBridgeRequestAnswer.Value = value;
+    }
 
     /// <summary>What draws the game, set by the window host; null when headless.</summary>
-    public static IScreenCapture? ScreenCapture { get; set; }
+    public static IScreenCapture? ScreenCapture
+    {
+        get => ProcessState.NativeBridgeScreenCapture.Value;
+        set => ProcessState.NativeBridgeScreenCapture.Value = value;
+    }
 
     /// <summary>When set, shared pictures go here instead of the user's pictures folder.</summary>
-    public static string? PicturesFolderOverride { get; set; }
+    public static string? PicturesFolderOverride
+    {
+        get => ProcessState.NativeBridgePicturesFolderOverride.Value;
+        set => ProcessState.NativeBridgePicturesFolderOverride.Value = value;
+    }
 
     /// <summary>Permission requests made, for tests.</summary>
-    public static int Requests { get; private set; }
+    public static int Requests
+    {
+        get => ProcessState.NativeBridgeRequests.Value;
+        private set => ProcessState.NativeBridgeRequests.Value = value;
+    }
 
     /// <summary>Where the last shared picture was saved, or null.</summary>
-    public static string? LastSharedPath { get; private set; }
+    public static string? LastSharedPath
+    {
+        get => ProcessState.NativeBridgeLastSharedPath.Value;
+        private set => ProcessState.NativeBridgeLastSharedPath.Value = value;
+    }
 
     public static bool HasPermission(string permission)
     {
@@ -136,15 +160,5 @@ public static class NativeBridge
         for (int i = 2; File.Exists(path); i++)
             path = Path.Combine(folder, stem + "_" + i.ToString(CultureInfo.InvariantCulture) + ".png");
         return path;
-    }
-
-    /// <summary>A fresh process, for tests.</summary>
-    public static void Reset()
-    {
-        PermissionsGranted = true;
-        RequestAnswer = NativeBridgePermissionAnswer.Granted;
-        PicturesFolderOverride = null;
-        Requests = 0;
-        LastSharedPath = null;
     }
 }

@@ -10,24 +10,38 @@ public static class SocialNetworkSdk
 
     private static readonly Dictionary<string, object> s_noParameters = new();
 
-    public static bool IsInitialized { get; private set; }
+    public static bool IsInitialized
+
+    {
+
+        get => ProcessState.SocialNetworkSdkIsInitialized.Value;
+
+        private set => ProcessState.SocialNetworkSdkIsInitialized.Value = value;
+
+    }
 
     /// <summary>How many times the app reported itself activated.</summary>
-    public static int Activations { get; private set; }
+    public static int Activations
+    {
+        get => ProcessState.SocialNetworkSdkActivations.Value;
+        private set => ProcessState.SocialNetworkSdkActivations.Value = value;
+    }
 
     /// <summary>
     /// When set, <see cref="Init"/> leaves initialisation pending until <see cref="CompletePendingInit"/>,
     /// as a real network round trip would.
     /// </summary>
-    public static bool DeferInit { get; set; }
-
-    private static Action? s_pending;
+    public static bool DeferInit
+    {
+        get => ProcessState.SocialNetworkSdkDeferInit.Value;
+        set => ProcessState.SocialNetworkSdkDeferInit.Value = value;
+    }
 
     /// <summary>Starts the SDK; <paramref name="onInitComplete"/> runs once it is ready.</summary>
     public static void Init(Action? onInitComplete, Action<bool>? onVisibilityChanged = null)
     {
         _ = onVisibilityChanged;
-        s_pending = onInitComplete;
+        ProcessState.SocialNetworkSdkPending.Value = onInitComplete;
         if (!DeferInit)
             CompletePendingInit();
     }
@@ -35,8 +49,8 @@ public static class SocialNetworkSdk
     public static void CompletePendingInit()
     {
         IsInitialized = true;
-        Action? done = s_pending;
-        s_pending = null;
+        Action? done = ProcessState.SocialNetworkSdkPending.Value;
+        ProcessState.SocialNetworkSdkPending.Value = null;
         done?.Invoke();
     }
 
@@ -53,13 +67,5 @@ public static class SocialNetworkSdk
             return false;
         AnalyticsLog.Add(new AnalyticsRecord(BackendName, eventName, s_noParameters));
         return true;
-    }
-
-    public static void Reset()
-    {
-        IsInitialized = false;
-        Activations = 0;
-        DeferInit = false;
-        s_pending = null;
     }
 }

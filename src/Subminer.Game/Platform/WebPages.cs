@@ -10,13 +10,29 @@ public static class WebPages
     public const string DefaultSocialPage = "https://www.example.com/subminer/social";
     public const string DefaultStorePage = "https://www.example.com/subminer/store";
 
-    public static string SocialPage { get; set; } = DefaultSocialPage;
+    public static string SocialPage
+
+    {
+
+        get => ProcessState.WebPagesSocialPage.Value;
+
+        set => ProcessState.WebPagesSocialPage.Value = value;
+
+    }
 
     /// <summary>The game's page in the app store, where a rating is left.</summary>
-    public static string StorePage { get; set; } = DefaultStorePage;
+    public static string StorePage
+    {
+        get => ProcessState.WebPagesStorePage.Value;
+        set => ProcessState.WebPagesStorePage.Value = value;
+    }
 
     /// <summary>The last address accepted, or null.</summary>
-    public static string? LastOpened { get; private set; }
+    public static string? LastOpened
+    {
+        get => ProcessState.WebPagesLastOpened.Value;
+        private set => ProcessState.WebPagesLastOpened.Value = value;
+    }
 
     /// <summary>Opens <paramref name="address"/> if it is a plain web address; answers whether it was accepted.</summary>
     public static bool Open(string? address)
@@ -32,12 +48,5 @@ public static class WebPages
         LastOpened = uri.AbsoluteUri;
         Log.Info("Web page (not launched on this desktop build): " + uri.AbsoluteUri);
         return true;
-    }
-
-    public static void Reset()
-    {
-        LastOpened = null;
-        SocialPage = DefaultSocialPage;
-        StorePage = DefaultStorePage;
     }
 }

@@ -12,20 +12,26 @@ public sealed class AdService : Behaviour
     /// <summary>The score at which a full-screen ad would be due.</summary>
     public const double FullScreenAdScore = 200.0;
 
-    public static AdService? Instance;
+    public static AdService? Instance
+
+    {
+
+        get => ProcessState.AdServiceInstance.Value;
+
+        set => ProcessState.AdServiceInstance.Value = value;
+
+    }
 
     /// <summary>The current run's score; the score display points this at itself.</summary>
-    public static Func<double>? ScoreSource;
+    public static Func<double>? ScoreSource
+    {
+        get => ProcessState.AdServiceScoreSource.Value;
+        set => ProcessState.AdServiceScoreSource.Value = value;
+    }
 
     public int MAX_COUNT_TO_SHOW_FULLSCREEN_AD = 2;
     public int CURRENT_COUNT = 1;
     public Action<bool>? isRewarded;
-
-    public static void ResetStatics()
-    {
-        Instance = null;
-        ScoreSource = null;
-    }
 
     protected override void Awake()
     {

@@ -52,24 +52,44 @@ public sealed class AnalyticsService : Behaviour
     /// Keys of outside services are deployment configuration, kept out of the code: an empty value
     /// means the service is not configured in this build.
     /// </summary>
-    public static string AttributionDevKey = string.Empty;
+    public static string AttributionDevKey
+    {
+        get => ProcessState.AnalyticsServiceAttributionDevKey.Value;
+        set => ProcessState.AnalyticsServiceAttributionDevKey.Value = value;
+    }
 
-    public static string AppStoreId = string.Empty;
+    public static string AppStoreId
 
-    public static AnalyticsService? Instance;
+    {
+
+        get => ProcessState.AnalyticsServiceAppStoreId.Value;
+
+        set => ProcessState.AnalyticsServiceAppStoreId.Value = value;
+
+    }
+
+    public static AnalyticsService? Instance
+
+    {
+
+        get => ProcessState.AnalyticsServiceInstance.Value;
+
+        set => ProcessState.AnalyticsServiceInstance.Value = value;
+
+    }
 
     /// <summary>The player clicked a rewarded video, so its "watched" result counts as "clicked".</summary>
-    public static bool isClickedOnAd;
+    public static bool isClickedOnAd
+    {
+        get => ProcessState.AnalyticsServiceIsClickedOnAd.Value;
+        set => ProcessState.AnalyticsServiceIsClickedOnAd.Value = value;
+    }
 
     /// <summary>A video is on screen: banner reports are noise until the next level start or availability report.</summary>
-    public static bool isWatchingFullScreenAd;
-
-    /// <summary>Forgets the process-wide flags and registration (a fresh launch, for tests).</summary>
-    public static void ResetStatics()
+    public static bool isWatchingFullScreenAd
     {
-        Instance = null;
-        isClickedOnAd = false;
-        isWatchingFullScreenAd = false;
+        get => ProcessState.AnalyticsServiceIsWatchingFullScreenAd.Value;
+        set => ProcessState.AnalyticsServiceIsWatchingFullScreenAd.Value = value;
     }
 
     protected override void Awake()

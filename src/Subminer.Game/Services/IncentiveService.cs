@@ -17,10 +17,22 @@ public sealed class IncentiveService : Behaviour
     public const string FIRST_TIME_OFFER = PrefKeys.FIRST_TIME_OFFER;
     public const string IS_LIKED = PrefKeys.incentive_is_liked;
 
-    public static IncentiveService? Instance;
+    public static IncentiveService? Instance
+
+    {
+
+        get => ProcessState.IncentiveServiceInstance.Value;
+
+        set => ProcessState.IncentiveServiceInstance.Value = value;
+
+    }
 
     /// <summary>The run score the star test looks at; nothing in this game drives the score, so it stays 0.</summary>
-    public static Func<double> currentScore = static () => 0.0;
+    public static Func<double> currentScore
+    {
+        get => ProcessState.IncentiveServiceCurrentScore.Value;
+        set => ProcessState.IncentiveServiceCurrentScore.Value = value;
+    }
 
     private static readonly Vector3 LeftStart = new(-400f, 0f, 0f);
     private static readonly Vector3 RightStart = new(400f, 0f, 0f);

@@ -14,10 +14,22 @@ public sealed class SocialService : Behaviour
     /// <summary>Frames to wait for the window to write a requested screenshot before giving up.</summary>
     public const int CaptureFrames = 5;
 
-    public static SocialService? Instance;
+    public static SocialService? Instance
+
+    {
+
+        get => ProcessState.SocialServiceInstance.Value;
+
+        set => ProcessState.SocialServiceInstance.Value = value;
+
+    }
 
     /// <summary>The leaderboard the best score goes to (game-services configuration).</summary>
-    public static string LEADERBOARD_ID = "subminer_best_score";
+    public static string LEADERBOARD_ID
+    {
+        get => ProcessState.SocialServiceLEADERBOARD_ID.Value;
+        set => ProcessState.SocialServiceLEADERBOARD_ID.Value = value;
+    }
 
     /// <summary>Achievement identifiers by the score that earns them (game-services configuration).</summary>
     public static readonly Dictionary<int, string> ACHIEVEMENT_IDS = new()
@@ -32,7 +44,6 @@ public sealed class SocialService : Behaviour
     };
 
     private static readonly Action<bool> s_ignore = static _ => { };
-    private static int s_captures;
 
     public bool isEnabled = true;
 
@@ -211,7 +222,7 @@ public sealed class SocialService : Behaviour
         // The window's picture is a stepping stone; two shares in flight never share one.
         string path = Path.Combine(Path.GetTempPath(), "subminer-share-"
             + DeviceClock.Now.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture) + "-"
-            + (++s_captures).ToString(CultureInfo.InvariantCulture) + ".png");
+            + (++ProcessState.SocialServiceCaptures.Value).ToString(CultureInfo.InvariantCulture) + ".png");
         capture.RequestCapture(path);
         for (int i = 0; i < CaptureFrames && !File.Exists(path); i++)
         {
@@ -289,6 +300,4 @@ public sealed class SocialService : Behaviour
 
     /// <summary>Would invite friends through the social network; there is no such link in this game.</summary>
     public static void InviteThroughSocialNetwork(Action<bool>? done) => _ = done;
-
-    public static void ResetStatics() => Instance = null;
 }

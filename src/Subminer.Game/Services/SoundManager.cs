@@ -17,13 +17,40 @@ public sealed class SoundManager : Behaviour
     /// <summary>Sound-pool slot of each brick leaving the container at the selling point.</summary>
     public const int BrickUnloadSlot = 1;
 
-    public static SoundManager? Instance;
-    public static bool isSound;
-    public static bool isMusic;
-    public static bool isVibration;
+    public static SoundManager? Instance
+
+    {
+
+        get => ProcessState.SoundManagerInstance.Value;
+
+        set => ProcessState.SoundManagerInstance.Value = value;
+
+    }
+
+    public static bool isSound
+    {
+        get => ProcessState.SoundManagerIsSound.Value;
+        set => ProcessState.SoundManagerIsSound.Value = value;
+    }
+
+    public static bool isMusic
+    {
+        get => ProcessState.SoundManagerIsMusic.Value;
+        set => ProcessState.SoundManagerIsMusic.Value = value;
+    }
+
+    public static bool isVibration
+    {
+        get => ProcessState.SoundManagerIsVibration.Value;
+        set => ProcessState.SoundManagerIsVibration.Value = value;
+    }
 
     /// <summary>Pooled one-shot sound players; the scene that builds the sound manager fills it.</summary>
-    public static ObjectPool? pool;
+    public static ObjectPool? pool
+    {
+        get => ProcessState.SoundManagerPool.Value;
+        set => ProcessState.SoundManagerPool.Value = value;
+    }
 
     public AudioSource? button;
     public AudioSource? start;
@@ -56,14 +83,7 @@ public sealed class SoundManager : Behaviour
     };
 
     /// <summary>Forgets the process-wide switches and registrations (a fresh launch, for tests).</summary>
-    public static void ResetStatics()
-    {
-        Instance = null;
-        pool = null;
-        isSound = false;
-        isMusic = false;
-        isVibration = false;
-    }
+    public static void ResetStatics() => ProcessState.ResetOwner(nameof(SoundManager));
 
     protected override void Awake()
     {

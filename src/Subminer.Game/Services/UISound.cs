@@ -5,7 +5,11 @@ namespace Subminer.Game.Services;
 /// <summary>The settings panel's three on/off icons for sound, music and vibration.</summary>
 public sealed class UISound : Behaviour
 {
-    public static UISound? Instance;
+    public static UISound? Instance
+    {
+        get => ProcessState.UISoundInstance.Value;
+        set => ProcessState.UISoundInstance.Value = value;
+    }
 
     public string soundOnSprite = "sound_on";
     public string soundOffSprite = "sound_off";

@@ -93,7 +93,9 @@ public sealed class CameraController : Behaviour
         travelPointIndicator?.SetActive(true);
         if (cameraEffctor != null)
             Tween.RotateLocal(cameraEffctor, new Vector3(55f, 0f, 0f), 1.1f);
-        // The look's whoosh is the sound manager's "focusOnTravelPoint" source; it plays here once that source exists.
+        SoundManager? sound = SoundManager.Instance;
+        if (IsAlive(sound))
+            sound!.Play(sound.focusOnTravelPoint);
         if (cameraParent == null)
         {
             EndFocus(callback);

@@ -13,12 +13,34 @@ public sealed partial class PlayerController : Behaviour
     /// <summary>Full speed is reached (and lost again) after this many seconds of physics time.</summary>
     public const float RampSeconds = 5f;
 
-    public static bool isContainerFull;
-    public static bool isSelling;
-    public static bool isIndicatorActivated;
+    public static bool isContainerFull
+
+    {
+
+        get => ProcessState.PlayerControllerIsContainerFull.Value;
+
+        set => ProcessState.PlayerControllerIsContainerFull.Value = value;
+
+    }
+
+    public static bool isSelling
+    {
+        get => ProcessState.PlayerControllerIsSelling.Value;
+        set => ProcessState.PlayerControllerIsSelling.Value = value;
+    }
+
+    public static bool isIndicatorActivated
+    {
+        get => ProcessState.PlayerControllerIsIndicatorActivated.Value;
+        set => ProcessState.PlayerControllerIsIndicatorActivated.Value = value;
+    }
 
     /// <summary>1 while steering; decays slowly after release and drives the acceleration effect.</summary>
-    public static float playerMovementSpeed;
+    public static float playerMovementSpeed
+    {
+        get => ProcessState.PlayerControllerPlayerMovementSpeed.Value;
+        set => ProcessState.PlayerControllerPlayerMovementSpeed.Value = value;
+    }
 
     public GameObject? player;
     public PlayerView? playerView;
@@ -60,16 +82,26 @@ public sealed partial class PlayerController : Behaviour
 
     protected override void Start()
     {
+        ComputeSpeed();
+        LevelController? levels = Controller.self?.levelController;
+        playerHealth = levels != null ? levels.levelTime : playerHealth;
+        health = playerHealth;
+        LoadProduct(ProductType.Submarine, Vector3.Zero, Quaternion.Identity);
+        SetUpStationLocks();
+    }
+
+    /// <summary>
+    /// The top speed from the bought speed steps. Read at the start of a run and again after every
+    /// purchase at the upgrade point, so a step the player has just paid for shows on the next drive.
+    /// </summary>
+    public void ComputeSpeed()
+    {
         float bought = StoreManager.instance != null
             ? StoreManager.instance.GetValue(UpgradeType.SubmarineSpeed)
             : Prefs.GetFloat(PrefKeys.SubmarineSpeed);
         LevelController? levels = Controller.self?.levelController;
         float defaultSpeed = levels != null ? levels.defaultSpeed : 1f;
         speed = bought * 50f + defaultSpeed * 75f;
-        playerHealth = levels != null ? levels.levelTime : playerHealth;
-        health = playerHealth;
-        LoadProduct(ProductType.Submarine, Vector3.Zero, Quaternion.Identity);
-        SetUpStationLocks();
     }
 
     protected override void FixedUpdate() => PlayerMovement();

@@ -10,8 +10,6 @@ namespace Subminer.Game.Submarine;
 public sealed partial class PlayerView : Behaviour
 {
     public const int FallbackMissileSlot = 0;
-
-    private static PlayerView? s_last;
     private static readonly Func<int> s_shown = static () => Current?.lastBrick ?? 0;
 
     public Rigidbody? playerRB;
@@ -32,7 +30,7 @@ public sealed partial class PlayerView : Behaviour
             PlayerView? view = Controller.self?.playerController?.playerView;
             if (IsAlive(view))
                 return view;
-            return IsAlive(s_last) ? s_last : null;
+            return IsAlive(ProcessState.PlayerViewLast.Value) ? ProcessState.PlayerViewLast.Value : null;
         }
     }
 
@@ -44,7 +42,7 @@ public sealed partial class PlayerView : Behaviour
 
     protected override void Awake()
     {
-        s_last = this;
+        ProcessState.PlayerViewLast.Value = this;
         reloadingWeapon = false;
         turretsEffect.Clear();
         for (int i = 0; i < turrets.Count; i++)
@@ -61,13 +59,11 @@ public sealed partial class PlayerView : Behaviour
         AwakeContainer();
         GameStateReport.bricksShown = s_shown;
         Runtime.State.Register("mining", _report ??= Report);
-        Runtime.State.Register("pools", s_pools);
     }
 
     protected override void OnDestroy()
     {
         Runtime.State.Unregister("mining", _report);
-        Runtime.State.Unregister("pools", s_pools);
     }
 
     protected override void Update()
@@ -223,7 +219,18 @@ public sealed partial class PlayerView : Behaviour
         GamePlayUI? hud = GamePlayUI.instance;
         if (!IsAlive(hud) || hud!.boosterAlertFor != null || fieldOfView == null || fieldOfView.boosterUnderAttackRange.Count == 0)
             return;
-        GameObject booster = fieldOfView.boosterUnderAttackRange[0];
+        // Detection lists only every quarter second: a booster taken or dismissed since is back in its
+        // pool, and offering it again would bring it back to life.
+        GameObject? booster = null;
+        List<GameObject> listed = fieldOfView.boosterUnderAttackRange;
+        for (int i = 0; i < listed.Count && booster == null; i++)
+        {
+            if (listed[i] != null && listed[i].ActiveInHierarchy)
+                booster = listed[i];
+        }
+
+        if (booster == null)
+            return;
         hud.boosterAlertFor = booster;
         if (booster.Layer == Layers.NameToLayer(GameLayers.Magnet))
             hud.ShowMagnetAlert();

@@ -25,7 +25,6 @@ public sealed partial class PlayerView
 
     private readonly List<Vector3> _coverPoints = new();
     private Func<object?>? _report;
-    private static readonly Func<object?> s_pools = ReportPools;
 
     private void AwakeContainer()
     {
@@ -331,15 +330,6 @@ public sealed partial class PlayerView
         return (p.Length(), Mathf.Bearing(-p.X, -p.Z), "station");
     }
 
-    private static object? ReportPools()
-    {
-        var pools = new Dictionary<string, object?>();
-        AddPool(pools, "shared", Controller.self?.enemyController?.projectilePool);
-        AddPool(pools, "object", Controller.self?.objectController?.objectPool);
-        AddPool(pools, "bubbles", Controller.self?.environmentController?.projectilePool);
-        return pools;
-    }
-
     private object? Report()
     {
         FieldOfView? fov = fieldOfView;
@@ -361,13 +351,5 @@ public sealed partial class PlayerView
             ["magazine"] = magazine.Count,
             ["rocksStanding"] = ObjectController.allRocks.Count,
         };
-    }
-
-    private static void AddPool(Dictionary<string, object?> into, string name, ObjectPool? pool)
-    {
-        if (pool == null)
-            return;
-        (int inUse, int free) = pool.Usage();
-        into[name] = new Dictionary<string, int> { ["inUse"] = inUse, ["free"] = free };
     }
 }

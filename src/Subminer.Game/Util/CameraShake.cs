@@ -7,7 +7,6 @@ namespace Subminer.Game.Util;
 /// </summary>
 public sealed class CameraShake : Behaviour
 {
-    private static CameraShake? s_active;
 
     /// <summary>How fast the shake wanders, in noise units per second.</summary>
     public float frequency = 28f;
@@ -22,7 +21,7 @@ public sealed class CameraShake : Behaviour
 
     /// <summary>The camera shake that answers <see cref="Pulse"/>, if one is in the scene.</summary>
     public static CameraShake? Active =>
-        IsAlive(s_active) && s_active!.IsActiveAndEnabled && Runtime.HasCurrent && ReferenceEquals(s_active.Runtime, Runtime.Current) ? s_active : null;
+        IsAlive(ProcessState.CameraShakeActive.Value) && ProcessState.CameraShakeActive.Value!.IsActiveAndEnabled && Runtime.HasCurrent && ReferenceEquals(ProcessState.CameraShakeActive.Value.Runtime, Runtime.Current) ? ProcessState.CameraShakeActive.Value : null;
 
     public bool IsShaking => _shaking;
 
@@ -41,13 +40,13 @@ public sealed class CameraShake : Behaviour
     }
 
     // The camera enabled last is the one being looked through.
-    protected override void OnEnable() => s_active = this;
+    protected override void OnEnable() => ProcessState.CameraShakeActive.Value = this;
 
     protected override void OnDisable()
     {
         Settle();
-        if (ReferenceEquals(s_active, this))
-            s_active = null;
+        if (ReferenceEquals(ProcessState.CameraShakeActive.Value, this))
+            ProcessState.CameraShakeActive.Value = null;
     }
 
     protected override void LateUpdate()

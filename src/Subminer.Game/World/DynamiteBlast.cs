@@ -14,7 +14,7 @@ public static class DynamiteBlast
     public static int Detonate(Vector3 center, float radius, int mask, ParticleEffect? effect)
     {
         int found = Physics.OverlapSphere(center, radius, s_hits, mask);
-        effect?.Play();
+        Flash(effect, center);
         for (int i = 0; i < found; i++)
         {
             Collider c = s_hits[i];
@@ -32,5 +32,25 @@ public static class DynamiteBlast
         }
 
         return found;
+    }
+
+    /// <summary>Length of the shake a blast gives the camera, seconds.</summary>
+    public const float ShakeSeconds = 0.35f;
+
+    // The pickup goes back to its pool the moment the player takes it, and its burst would go dark with
+    // it: the burst is let go into the scene at the blast point, where it plays out on its own.
+    private static void Flash(ParticleEffect? effect, Vector3 center)
+    {
+        if (effect != null && !effect.IsDestroyed)
+        {
+            Transform t = effect.Transform;
+            if (t.Parent != null)
+                t.SetParent(null, true);
+            t.Position = center + new Vector3(0f, 0.3f, 0f);
+            effect.GameObject.SetActive(true);
+            effect.Play();
+        }
+
+        Subminer.Game.Util.CameraShake.Pulse(0.25f, ShakeSeconds);
     }
 }

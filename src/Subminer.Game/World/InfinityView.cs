@@ -14,7 +14,11 @@ public sealed class InfinityView : Behaviour
     public Vector3 currentVect;
 
     /// <summary>Raised with the tile once a move has settled.</summary>
-    public static event Action<InfinityView>? OnChange;
+    public static event Action<InfinityView>? OnChange
+    {
+        add => ProcessState.InfinityViewOnChange.Value += value;
+        remove => ProcessState.InfinityViewOnChange.Value -= value;
+    }
 
     /// <summary>Starts watching afresh: the floor calls this after laying the tiles.</summary>
     public void Check()
@@ -44,7 +48,7 @@ public sealed class InfinityView : Behaviour
             lastVect = lastPosition;
             lastPosition = p;
             firstTime = false;
-            OnChange?.Invoke(this);
+            ProcessState.InfinityViewOnChange.Value?.Invoke(this);
         }
 
         check = false;

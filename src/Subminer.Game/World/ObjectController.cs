@@ -9,7 +9,11 @@ namespace Subminer.Game.World;
 public sealed class ObjectController : Behaviour
 {
     /// <summary>Every rock of the current level; a dead rock leaves the list.</summary>
-    public static List<GameObject> allRocks = new();
+    public static List<GameObject> allRocks
+    {
+        get => ProcessState.ObjectControllerAllRocks.Value;
+        set => ProcessState.ObjectControllerAllRocks.Value = value;
+    }
 
     public ObjectPool? objectPool;
     public bool isMagnetBoosterOn;

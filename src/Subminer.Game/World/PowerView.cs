@@ -1,5 +1,6 @@
 using Subminer.Engine.Physics;
 using Subminer.Engine.Rendering;
+using Subminer.Engine.UI;
 
 namespace Subminer.Game.World;
 
@@ -67,12 +68,12 @@ public sealed class PowerView : Behaviour
         switch (type)
         {
             case PowerType.Coin:
-                if (CounterPoint(CoinCounterScreen, out Vector3 coin))
+                if (CounterPoint(Controller.self?.cameraController?.coinCounterPostion, out Vector3 coin))
                     coinCounterLocation = coin;
                 destination = coinCounterLocation;
                 break;
             case PowerType.Heart:
-                if (CounterPoint(HealthCounterScreen, out Vector3 heart))
+                if (CounterPoint(Controller.self?.cameraController?.healthCounterPostion, out Vector3 heart))
                     healthCounterLocation = heart;
                 destination = healthCounterLocation;
                 break;
@@ -152,22 +153,28 @@ public sealed class PowerView : Behaviour
         Deliver();
     }
 
-    /// <summary>Where the HUD's coin counter sits, as a share of the screen from the top left.</summary>
-    public static readonly Vector2 CoinCounterScreen = new(0.82f, 0.06f);
+    /// <summary>How far in front of the camera a counter's point in the world lies.</summary>
+    public const float CounterDepth = 4f;
 
-    public static readonly Vector2 HealthCounterScreen = new(0.18f, 0.06f);
-
-    // The counters are HUD widgets: their point in the world is just in front of the camera, under them.
-    private bool CounterPoint(Vector2 screenShare, out Vector3 point)
+    // A counter is a HUD widget: its point in the world is just in front of the camera, under the widget's
+    // middle as the HUD lays it out now, so the flight follows any window size. A plain scene marker is used as it stands.
+    private static bool CounterPoint(Transform? counter, out Vector3 point)
     {
-        Camera? cam = Camera.Main;
-        if (cam == null)
-        {
-            point = default;
+        point = default;
+        if (counter == null || counter.IsDestroyed)
             return false;
+        RectTransform? widget = counter.GameObject.GetComponent<RectTransform>();
+        if (widget == null)
+        {
+            point = counter.Position;
+            return true;
         }
 
-        point = cam.ScreenToWorldPoint(new Vector3(screenShare.X * cam.PixelWidth, screenShare.Y * cam.PixelHeight, 4f));
+        Camera? cam = Camera.Main;
+        if (cam == null)
+            return false;
+        Rect r = widget.GetScreenRect();
+        point = cam.ScreenToWorldPoint(new Vector3(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, CounterDepth));
         return true;
     }
 

@@ -100,16 +100,7 @@ internal sealed class IncentiveScene : IDisposable
 
     public static void ResetStatics()
     {
-        IncentiveService.Instance = null;
-        IncentiveService.currentScore = static () => 0.0;
-        IncentivePopUp.Instance = null;
-        UICharacterGift.Instance = null;
-        PurchaseManager.Instance = null;
-        UIPurchase.Instance = null;
-        UIPurchasePageCurrency.Instance = null;
-        UIGamePlayCurrency.Instance = null;
-        CataloguePage.Instance = null;
-        DeviceClock.Override = null;
+        ProcessState.ResetAll();
     }
 
     public void Dispose()

@@ -16,16 +16,7 @@ public sealed class GameplaySceneScreenTests
     private static HeadlessHost Start()
     {
         HudScene.ForgetEarlierScenes();
-        GlobalData.ResetAll();
-        PlayerController.isContainerFull = false;
-        PlayerController.isSelling = false;
-        PlayerController.isIndicatorActivated = false;
-        GamePlayUI.instance = null;
-        StoreManager.instance = null;
-        PopUp.Instance = null;
-        Navigation.Instance = null;
-        SoundManager.ResetStatics();
-        ObjectController.allRocks.Clear();
+        ProcessState.ResetAll();
         var host = new HeadlessHost(store: PreferenceStore.InMemory(), seed: 1);
         host.Runtime.RethrowExceptions = true;
         GameScenes.Register(host.Runtime, new GameOptions());

@@ -37,16 +37,7 @@ public sealed class GuidanceArrowTests
     public void ArrowAfterASaleFollowsTheBalance(int level, int coins, string shown, Target expected)
     {
         HudScene.ForgetEarlierScenes();
-        GlobalData.ResetAll();
-        PlayerController.isContainerFull = false;
-        PlayerController.isSelling = false;
-        PlayerController.isIndicatorActivated = false;
-        GamePlayUI.instance = null;
-        StoreManager.instance = null;
-        PopUp.Instance = null;
-        Navigation.Instance = null;
-        SoundManager.ResetStatics();
-        ObjectController.allRocks.Clear();
+        ProcessState.ResetAll();
         PreferenceStore store = PreferenceStore.InMemory();
         store.SetInt("LEVEL_KEY", level);
         for (int i = 0; i <= level; i++)

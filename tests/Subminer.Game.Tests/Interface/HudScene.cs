@@ -26,16 +26,7 @@ internal sealed class HudScene : IDisposable
     public HudScene(int rocks = 100, Action<PreferenceStore>? seed = null, int level = 0)
     {
         ForgetEarlierScenes();
-        GlobalData.ResetAll();
-        PlayerController.isContainerFull = false;
-        PlayerController.isSelling = false;
-        PlayerController.isIndicatorActivated = false;
-        HudLinks.ResetMagnet();
-        GamePlayUI.instance = null;
-        StoreManager.instance = null;
-        PopUp.Instance = null;
-        Navigation.Instance = null;
-        SoundManager.ResetStatics();
+        ProcessState.ResetAll();
 
         Store = PreferenceStore.InMemory();
         Store.SetInt("LEVEL_KEY", level);

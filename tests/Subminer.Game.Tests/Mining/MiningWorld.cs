@@ -43,15 +43,7 @@ internal sealed class MiningWorld : IDisposable
     /// <summary>Process-wide flags and singletons back to a fresh start.</summary>
     public static void ResetStatics()
     {
-        GlobalData.ResetAll();
-        PlayerController.isContainerFull = false;
-        PlayerController.isSelling = false;
-        PlayerController.isIndicatorActivated = false;
-        PlayerController.playerMovementSpeed = 0f;
-        ObjectController.allRocks.Clear();
-        GamePlayUI.instance = null;
-        StoreManager.instance = null;
-        SoundManager.Instance = null;
+        ProcessState.ResetAll();
     }
 
     /// <summary>Loads an empty scene, which destroys this one, so its registry and singletons count as gone.</summary>

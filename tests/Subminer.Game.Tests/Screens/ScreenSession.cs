@@ -13,10 +13,8 @@ internal sealed class ScreenSession : IDisposable
 
     public ScreenSession(PreferenceStore? store = null, bool servicesAvailable = false)
     {
-        ResetStatics();
-        GameServices.IsServiceAvailable = servicesAvailable;
         Store = store ?? PreferenceStore.InMemory();
-        _game = new GameSession(Store);
+        _game = new GameSession(Store, configure: () => GameServices.IsServiceAvailable = servicesAvailable);
         Host.RunFrames(2);
     }
 
@@ -42,27 +40,7 @@ internal sealed class ScreenSession : IDisposable
 
     public static void ResetStatics()
     {
-        UI.Instance = null;
-        UIMenu.Instance = null;
-        UIGamePlay.Instance = null;
-        UIGameInfo.Instance = null;
-        UIGameOver.Instance = null;
-        MenuUI.instance = null;
-        GameOverUI.instance = null;
-        UIGamePlayScore.Instance = null;
-        UIGameOverScore.Instance = null;
-        PopUp.Instance = null;
-        Subminer.Game.Interface.Incentives.IncentivePopUp.Instance = null;
-        CataloguePage.Instance = null;
-        ScoreManager.ResetStatics();
-        SocialService.ResetStatics();
-        NativeActivity.ResetStatics();
-        NativeBridge.Reset();
-        NativeBridge.ScreenCapture = null;
-        GameServices.Reset();
-        WebPages.Reset();
-        DeviceClock.Override = null;
-        AdService.ScoreSource = null;
+        ProcessState.ResetAll();
     }
 
     public void Dispose()

@@ -41,17 +41,7 @@ internal sealed class ServicesScene : IDisposable
 
     public static void ResetStatics()
     {
-        GlobalData.ResetAll();
-        SoundManager.ResetStatics();
-        UISound.Instance = null;
-        AnalyticsService.ResetStatics();
-        AdService.ResetStatics();
-        Haptics.Reset();
-        AnalyticsLog.Clear();
-        SocialNetworkSdk.Reset();
-        MobileAnalyticsSdk.Reset();
-        DeviceNetwork.Override = null;
-        DeviceClock.Override = null;
+        ProcessState.ResetAll();
     }
 
     /// <summary>Loads the scene again on the same store, as the next run (or launch) would.</summary>

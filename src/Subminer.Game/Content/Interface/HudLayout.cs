@@ -178,6 +178,10 @@ internal static class HudLayout
         Image asset = Banner(messages.Transform, "AssetReward", "star", "NEW MODEL WON!");
         hud.rewardedAssetImage = asset;
         hud.messageAnimator = UiAnimations.Banners(messages, ["on_level_finished", "on_coin_rewarded", "on_asset_rewarded"], ["LevelFinished", "CoinReward", "AssetReward"]);
+        // The coin reward pays as its banner comes up. At the clip's first instant, so a banner that
+        // another one cuts short (several badges in one update) still pays.
+        hud.messageAnimator.Controller!.ClipOf("on_coin_rewarded")!.Event(0f, nameof(Submarine.TriggerAnimation.TriggerGiveCoin));
+        messages.AddComponent<Submarine.TriggerAnimation>();
     }
 
     private static Image Banner(Transform parent, string name, string icon, string text)

@@ -16,9 +16,7 @@ internal static class IncentiveLayout
 
     private static readonly Vector3 CarStart = new(-900f, 0f, 0f);
 
-    private static GiftPanel? s_gift;
-
-    private sealed record GiftPanel(UICharacterGift Gift, GameObject Panel, GameObject Holder, Animator Animator);
+    internal sealed record GiftPanel(UICharacterGift Gift, GameObject Panel, GameObject Holder, Animator Animator);
 
     public static void Build(Transform canvas, UIController ui)
     {
@@ -28,7 +26,7 @@ internal static class IncentiveLayout
         services.AddComponent<PurchaseManager>();
         CataloguePage pages = CatalogueLayout.Build(runtime);
         PopUp(runtime);
-        s_gift = Gift(runtime);
+        ProcessState.IncentiveLayoutGift.Value = Gift(runtime);
         if (ui.menu != null)
             MenuOffers(ui.menu.Transform, services, pages);
         else
@@ -38,7 +36,7 @@ internal static class IncentiveLayout
     /// <summary>Brings up the mystery box, reset to a box riding in on its car.</summary>
     public static void ShowGiftPanel()
     {
-        GiftPanel? g = s_gift;
+        GiftPanel? g = ProcessState.IncentiveLayoutGift.Value;
         if (g == null || g.Panel.IsDestroyed)
         {
             Log.Warn("The mystery-box panel is not in this scene.");
@@ -260,16 +258,19 @@ internal static class IncentiveLayout
         GameObject burst = Ui.Create("Burst", p);
         Ui.Place(Ui.Rect(burst), Ui.Center, new Vector2(0f, 0f), new Vector2(10f, 10f));
         Ui.Rect(burst).Pivot = Ui.Center;
+        GameObject sparks = Ui.Create("Sparks", burst.Transform);
+        Ui.Place(Ui.Rect(sparks), Ui.Center, Vector2.Zero, new Vector2(10f, 10f));
         for (int i = 0; i < 10; i++)
         {
             float a = i * MathF.Tau / 10f;
             float r = i % 2 == 0 ? 300f : 220f;
-            Glyph(Ui.Icon(burst.Transform, "Spark", i % 2 == 0 ? "star" : "circle", Ui.Center, new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r),
+            Glyph(Ui.Icon(sparks.Transform, "Spark", i % 2 == 0 ? "star" : "circle", Ui.Center, new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r),
                 new Vector2(i % 2 == 0 ? 90f : 40f, i % 2 == 0 ? 90f : 40f), i % 2 == 0 ? UiTheme.StarActive : CatalogueLayout.Pearl));
         }
 
-        Ui.Label(burst.Transform, "Cheer", "SURPRISE!", UiTheme.Title + 20f, Ui.Center, Ui.Center, color: UiTheme.Text,
-            offsetMin: new Vector2(-400f, -60f), offsetMax: new Vector2(400f, 60f)).RaycastTarget = false;
+        Text cheer = Ui.Label(burst.Transform, "Cheer", "", UiTheme.Title + 20f, Ui.Center, Ui.Center, color: UiTheme.Text,
+            offsetMin: new Vector2(-460f, -60f), offsetMax: new Vector2(460f, 60f));
+        cheer.RaycastTarget = false;
         burst.SetActive(false);
 
         Button back = Ui.Button(p, "Back", "BACK", null, Ui.Bottom, new Vector2(-220f, 140f), new Vector2(340f, 130f), UiTheme.PanelLight, 65f, 54f);
@@ -283,6 +284,8 @@ internal static class IncentiveLayout
         gift.UIGiftBoxHolder = boxHolder;
         gift.UIGiftBoxAnimator = animator;
         gift.uiBurst = burst;
+        gift.uiSparks = sparks;
+        gift.uiCheer = cheer;
         press.OnClick.AddListener(gift.OpenGiftBox);
         back.OnClick.AddListener(() =>
         {

@@ -93,6 +93,7 @@ internal static class MapLayout
 
         Animator animator = card.AddComponent<Animator>();
         animator.Controller = CardController();
+        card.AddComponent<Submarine.TriggerAnimation>();
         return card;
     }
 
@@ -106,7 +107,8 @@ internal static class MapLayout
             .Scale("", new Key<Vector3>(0f, one), new Key<Vector3>(0.35f, new Vector3(1.08f, 0.2f, 1f)), new Key<Vector3>(0.6f, new Vector3(1.06f)), new Key<Vector3>(0.9f, one))
             .Active("Info/Locked", (0f, true), (0.35f, false))
             .Active("Info/Unlocked", (0f, false), (0.35f, true))
-            .Active("UnlockedBadge", (0f, false), (0.6f, true));
+            .Active("UnlockedBadge", (0f, false), (0.6f, true))
+            .Event(0.35f, nameof(Submarine.TriggerAnimation.UnlockNewLevelNow));
         var select = new AnimationClip("selected", 0.3f, false)
             .Scale("", new Key<Vector3>(0f, one), new Key<Vector3>(0.12f, new Vector3(1.05f)), new Key<Vector3>(0.3f, one));
         var c = new AnimatorController()

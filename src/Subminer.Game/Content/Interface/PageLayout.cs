@@ -30,7 +30,7 @@ internal static class PageLayout
         pages.pages.Add(GamePlayPage);
         pages.pages.Add(GameOverPage);
         pages.pages.Add(PurchasePage);
-        s_buttons = buttons;
+        ProcessState.PageLayoutButtons.Value = buttons;
 
         pages.currentActivePage = GamePlayPage.Instantiate(canvas.Transform);
         pages.iLoadingPanel = Ui.Panel(canvas.Transform, "LoadingPanel", Vector2.Zero, Vector2.One, UiTheme.PanelSolid.WithAlpha(0f));
@@ -39,7 +39,6 @@ internal static class PageLayout
     }
 
     // The recipes' buttons call the scene's handlers; the scene is rebuilt on each load, so this follows it.
-    private static UIButton? s_buttons;
 
     private static void Fill(GameObject root) => Ui.Rect(root).Stretch();
 
@@ -114,7 +113,7 @@ internal static class PageLayout
     {
         Fill(root);
         root.AddComponent<UIPageAnswer>();
-        UIButton? buttons = s_buttons;
+        UIButton? buttons = ProcessState.PageLayoutButtons.Value;
         // The page takes every touch: nothing behind it steers or opens while it is up.
         Ui.Panel(root.Transform, "Back", Vector2.Zero, Vector2.One, UiTheme.PanelSolid);
         Ui.Label(root.Transform, "Title", "CREW", UiTheme.Title + 30f, new Vector2(0f, 1f), Vector2.One, color: UiTheme.Accent,

@@ -13,7 +13,15 @@ public sealed class IncentivePopUp : Behaviour
     public const float PanelAlpha = 0.7f;
     public const float ZoomSeconds = 0.2f;
 
-    public static IncentivePopUp? Instance;
+    public static IncentivePopUp? Instance
+
+    {
+
+        get => ProcessState.IncentivePopUpInstance.Value;
+
+        set => ProcessState.IncentivePopUpInstance.Value = value;
+
+    }
 
     public Canvas? canvas;
     public Image? panel;

@@ -1,6 +1,7 @@
 using Subminer.Game.Util;
 using Subminer.Engine.Animation;
 using Subminer.Engine.Rendering;
+using Subminer.Engine.UI;
 
 namespace Subminer.Game.Interface.Incentives;
 
@@ -12,7 +13,15 @@ public sealed class UICharacterGift : Behaviour
 {
     public const string OpenTrigger = "triggerToOpen";
 
-    public static UICharacterGift? Instance;
+    public static UICharacterGift? Instance
+
+    {
+
+        get => ProcessState.UICharacterGiftInstance.Value;
+
+        set => ProcessState.UICharacterGiftInstance.Value = value;
+
+    }
 
     public GameObject? UIBackButton;
     public GameObject? UIUseCoinButton;
@@ -24,6 +33,15 @@ public sealed class UICharacterGift : Behaviour
 
     /// <summary>Widgets that burst out of the box as it opens (the panel is flat, the particle effect lives in the world).</summary>
     public GameObject? uiBurst;
+
+    /// <summary>The sparks of the burst, shown only when the box held something.</summary>
+    public GameObject? uiSparks;
+
+    /// <summary>What the burst says the box held.</summary>
+    public Text? uiCheer;
+
+    /// <summary>The burst's words when the box holds nothing: it does not cheer over an empty box.</summary>
+    public const string EmptyBoxText = "EMPTY THIS TIME";
 
     /// <summary>The currency group hidden while the panel is up.</summary>
     public GameObject? rubyParent;
@@ -97,7 +115,13 @@ public sealed class UICharacterGift : Behaviour
             yield return Actions.Move(UICar, new Vector3(-850f, 0f, 0f), 0.2f);
         UIGiftBoxAnimator?.SetTrigger(OpenTrigger);
         yield return new WaitForSeconds(1f);
-        particle?.Play();
+        // The box gives the catalogue item it was filled with; without one it says so instead of cheering.
+        bool gave = info != null && !info.IsDestroyed;
+        if (gave)
+            particle?.Play();
+        uiSparks?.SetActive(gave);
+        if (uiCheer != null)
+            uiCheer.Value = gave ? info!.Name.ToUpperInvariant() + "!" : EmptyBoxText;
         if (uiBurst != null)
         {
             uiBurst.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1f);

@@ -1,0 +1,68 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Subminer.Engine.Physics;
+
+// The broad-phase filter: the layer matrix and trigger volumes, which the solver knows nothing of.
+public sealed partial class PhysicsWorld
+{
+    // Trigger pairs: those seen this step, the set alive after the last step, and the next set.
+    private readonly List<TriggerPair> _stepPairs = new();
+    private readonly HashSet<long> _stepKeys = new();
+    private List<TriggerPair> _active = new();
+    private HashSet<long> _activeKeys = new();
+    private List<TriggerPair> _next = new();
+    private HashSet<long> _nextKeys = new();
+    private readonly List<TriggerPair> _exits = new();
+
+    private bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb)
+            return false;
+        RigidBody? ba = sa.RigidBody;
+        RigidBody? bb = sb.RigidBody;
+        if (ba == null || bb == null || ba == bb)
+            return false;
+        Collider a = sa.Owner;
+        Collider b = sb.Owner;
+        if (!GetCollision(a.GameObject.Layer, b.GameObject.Layer))
+            return false;
+        if (a.IsTrigger || b.IsTrigger)
+        {
+            // Two static volumes never report each other: one side needs a rigidbody.
+            if (a.Owner == null && b.Owner == null)
+                return false;
+            JQuaternion oa = ba.Orientation;
+            JQuaternion ob = bb.Orientation;
+            JVector pa = ba.Position;
+            JVector pb = bb.Position;
+            if (NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb))
+                RecordPair(a, b);
+            return false;
+        }
+
+        return ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic;
+    }
+
+    private void RecordPair(Collider a, Collider b)
+    {
+        if (a.Id > b.Id)
+            (a, b) = (b, a);
+        long key = ((long)a.Id << 32) | (uint)b.Id;
+        if (_stepKeys.Add(key))
+            _stepPairs.Add(new TriggerPair(a, b, key));
+    }
+
+    private readonly record struct TriggerPair(Collider A, Collider B, long Key);
+
+    private sealed class PairFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsWorld _owner;
+
+        public PairFilter(PhysicsWorld owner) => _owner = owner;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => _owner.FilterPair(proxyA, proxyB);
+    }
+}
