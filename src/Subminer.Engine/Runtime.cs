@@ -44,7 +44,7 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
-        Tweens = new TweenRunner();
+        Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
         Input = new InputState();
         Audio = new AudioSystem(this);
@@ -304,13 +304,6 @@ public sealed class Runtime : IDisposable
         Call(b, Phase.OnDisable);
     }
 
-    internal void ReportException(Behaviour? b, string where, Exception e)
-    {
-        if (RethrowExceptions)
-            throw new BehaviourException($"{b?.GetType().Name ?? "?"} on '{b?.Name}' failed in {where}: {e.Message}", e);
-        Log.Error($"{b?.GetType().Name ?? "?"} on '{b?.Name}' failed in {where}: {e}");
-    }
-
     public void Dispose()
     {
         Prefs.Dispose();
@@ -423,31 +416,25 @@ public sealed class Runtime : IDisposable
         _lateList.RemoveAll(static b => b == null);
     }
 
-    private void Call(Behaviour b, Phase phase)
+    private void Call(Behaviour b, Phase phase) => Guard.Call(this, b, s_phaseNames[(int)phase], s_callPhase, (b, phase));
+
+    private static readonly string[] s_phaseNames = Enum.GetNames<Phase>();
+
+    private static readonly Action<(Behaviour B, Phase Phase)> s_callPhase = static s =>
     {
-        try
+        Behaviour b = s.B;
+        switch (s.Phase)
         {
-            switch (phase)
-            {
-                case Phase.Awake: b.InvokeAwake(); break;
-                case Phase.OnEnable: b.InvokeOnEnable(); break;
-                case Phase.Start: b.InvokeStart(); break;
-                case Phase.FixedUpdate: b.InvokeFixedUpdate(); break;
-                case Phase.Update: b.InvokeUpdate(); break;
-                case Phase.LateUpdate: b.InvokeLateUpdate(); break;
-                case Phase.OnDisable: b.InvokeOnDisable(); break;
-                case Phase.OnDestroy: b.InvokeOnDestroy(); break;
-            }
+            case Phase.Awake: b.InvokeAwake(); break;
+            case Phase.OnEnable: b.InvokeOnEnable(); break;
+            case Phase.Start: b.InvokeStart(); break;
+            case Phase.FixedUpdate: b.InvokeFixedUpdate(); break;
+            case Phase.Update: b.InvokeUpdate(); break;
+            case Phase.LateUpdate: b.InvokeLateUpdate(); break;
+            case Phase.OnDisable: b.InvokeOnDisable(); break;
+            case Phase.OnDestroy: b.InvokeOnDestroy(); break;
         }
-        catch (BehaviourException)
-        {
-            throw;
-        }
-        catch (Exception e)
-        {
-            ReportException(b, phase.ToString(), e);
-        }
-    }
+    };
 
     private enum Phase
     {

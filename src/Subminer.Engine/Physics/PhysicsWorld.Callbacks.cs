@@ -179,23 +179,7 @@ public sealed partial class PhysicsWorld
         {
             if (comps[i] is not Behaviour b || b.IsDestroyed || !b.Awoken)
                 continue;
-            try
-            {
-                switch (kind)
-                {
-                    case TriggerKind.Enter: b.OnTriggerEnter(other); break;
-                    case TriggerKind.Stay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
-            }
-            catch (BehaviourException)
-            {
-                throw;
-            }
-            catch (Exception e)
-            {
-                _runtime.ReportException(b, "OnTrigger" + kind, e);
-            }
+            Guard.Call(_runtime, b, s_triggerNames[(int)kind], s_sendTrigger, (b, kind, other));
 
             if (go.IsDestroyed || !go.ActiveInHierarchy)
                 return;
@@ -224,26 +208,32 @@ public sealed partial class PhysicsWorld
             _collision.RelativeVelocity = relativeVelocity;
             _collision.ContactPoint = point;
             _collision.Normal = normal;
-            try
-            {
-                if (begin)
-                    b.OnCollisionEnter(_collision);
-                else
-                    b.OnCollisionExit(_collision);
-            }
-            catch (BehaviourException)
-            {
-                throw;
-            }
-            catch (Exception e)
-            {
-                _runtime.ReportException(b, begin ? "OnCollisionEnter" : "OnCollisionExit", e);
-            }
+            Guard.Call(_runtime, b, begin ? "OnCollisionEnter" : "OnCollisionExit", s_sendCollision, (b, begin, _collision));
 
             if (go.IsDestroyed || !go.ActiveInHierarchy)
                 return;
         }
     }
+
+    private static readonly string[] s_triggerNames = { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" };
+
+    private static readonly Action<(Behaviour B, TriggerKind Kind, Collider Other)> s_sendTrigger = static s =>
+    {
+        switch (s.Kind)
+        {
+            case TriggerKind.Enter: s.B.OnTriggerEnter(s.Other); break;
+            case TriggerKind.Stay: s.B.OnTriggerStay(s.Other); break;
+            default: s.B.OnTriggerExit(s.Other); break;
+        }
+    };
+
+    private static readonly Action<(Behaviour B, bool Begin, Collision Collision)> s_sendCollision = static s =>
+    {
+        if (s.Begin)
+            s.B.OnCollisionEnter(s.Collision);
+        else
+            s.B.OnCollisionExit(s.Collision);
+    };
 
     private enum TriggerKind
     {

@@ -7,6 +7,14 @@ internal static class Messaging
 {
     private static readonly Dictionary<(Type, string), Target?> s_cache = new();
 
+    private static readonly Action<(Target Target, Behaviour B, object? Argument)> s_deliver = static s =>
+    {
+        if (s.Target.TakesArgument)
+            s.Target.Invoker.Invoke(s.B, s.Argument);
+        else
+            s.Target.Invoker.Invoke(s.B);
+    };
+
     public static void Send(GameObject go, string method, object? argument, bool recurse)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy)
@@ -19,22 +27,8 @@ internal static class Messaging
             Target? target = Lookup(b.GetType(), method);
             if (target == null)
                 continue;
-            try
-            {
-                // The invoker is built once per method, so a message sent every frame allocates nothing.
-                if (target.TakesArgument)
-                    target.Invoker.Invoke(b, argument);
-                else
-                    target.Invoker.Invoke(b);
-            }
-            catch (TargetInvocationException e) when (e.InnerException != null)
-            {
-                go.Runtime.ReportException(b, method, e.InnerException);
-            }
-            catch (Exception e) when (e is not BehaviourException)
-            {
-                go.Runtime.ReportException(b, method, e);
-            }
+            // The invoker is built once per method, so a message sent every frame allocates nothing.
+            Guard.Call(go.Runtime, b, method, s_deliver, (target, b, argument));
         }
 
         if (!recurse)

@@ -73,23 +73,29 @@ internal sealed class RoutineScheduler
         Compact();
     }
 
+    private static readonly Func<IEnumerator, bool> s_moveNext = static e => e.MoveNext();
+
     private void Advance(Coroutine c)
     {
         FrameClock clock = _runtime.Clock;
         while (!c.IsDone && c.Stack.Count > 0)
         {
             IEnumerator top = c.Stack[^1];
-            bool moved;
+            bool moved = false;
+            bool stepped = false;
             try
             {
-                moved = top.MoveNext();
+                stepped = Guard.Call(_runtime, c.Owner, "routine", s_moveNext, top, out moved);
             }
-            catch (Exception e)
+            finally
             {
-                Finish(c);
-                _runtime.ReportException(c.Owner, "routine", e);
-                return;
+                // A routine that failed is over, whether the failure was logged or passed on.
+                if (!stepped)
+                    Finish(c);
             }
+
+            if (!stepped)
+                return;
 
             if (c.IsDone)
                 return;

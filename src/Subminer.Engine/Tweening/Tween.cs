@@ -409,31 +409,15 @@ public class Tween
         Invoke(_onComplete);
     }
 
-    internal static void Invoke(Action? action)
+    private static readonly Action<Action> s_run = static a => a();
+
+    private protected void Invoke(Action? action)
     {
-        if (action == null)
-            return;
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Tween callback failed: {e}");
-        }
+        if (action != null)
+            Guard.Call(Runner?.Runtime, null, "Tween callback", s_run, action);
     }
 
-    private static void InvokeUpdate(Action<float> action, float value)
-    {
-        try
-        {
-            action(value);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Tween update callback failed: {e}");
-        }
-    }
+    private void InvokeUpdate(Action<float> action, float value) => Guard.Call(Runner?.Runtime, null, "Tween update callback", action, value);
 
     internal static float Sanitize(float seconds, string what)
     {
@@ -599,17 +583,7 @@ public class Tween
         }
     }
 
-    private static void InvokeColor(Action<Color> action, Color value)
-    {
-        try
-        {
-            action(value);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Tween colour callback failed: {e}");
-        }
-    }
+    private void InvokeColor(Action<Color> action, Color value) => Guard.Call(Runner?.Runtime, null, "Tween colour callback", action, value);
 
     /// <summary>Unclamped in time so overshooting curves work, but each channel stays a real colour value.</summary>
     private static Color LerpColor(Color a, Color b, float e) => new(

@@ -13,6 +13,11 @@ public sealed class TweenRunner
     private readonly Queue<Sequence> _freeSequences = new();
     private bool _updating;
 
+    internal TweenRunner(Runtime? runtime = null) => Runtime = runtime;
+
+    /// <summary>Whose exception policy tween callbacks follow.</summary>
+    internal Runtime? Runtime { get; }
+
     /// <summary>Tweens and sequences still running (not counting those inside sequences).</summary>
     public int ActiveCount
     {

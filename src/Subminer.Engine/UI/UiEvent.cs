@@ -6,6 +6,8 @@ namespace Subminer.Engine.UI;
 /// </summary>
 public sealed class UiEvent
 {
+    private static readonly Action<Action> s_run = static a => a();
+
     private readonly List<Action> _listeners = new();
     private Action[] _snapshot = [];
     private bool _dirty;
@@ -42,14 +44,7 @@ public sealed class UiEvent
         Action[] snapshot = _snapshot;
         for (int i = 0; i < snapshot.Length; i++)
         {
-            try
-            {
-                snapshot[i]();
-            }
-            catch (Exception e) when (!UiSystem.RethrowListenerExceptions)
-            {
-                Log.Error($"A widget listener failed: {e}");
-            }
+            Guard.Call(Guard.CurrentRuntime, null, "A widget listener", s_run, snapshot[i]);
         }
     }
 }

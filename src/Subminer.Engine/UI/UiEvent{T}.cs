@@ -39,14 +39,7 @@ public sealed class UiEvent<T>
         Action<T>[] snapshot = _snapshot;
         for (int i = 0; i < snapshot.Length; i++)
         {
-            try
-            {
-                snapshot[i](value);
-            }
-            catch (Exception e) when (!UiSystem.RethrowListenerExceptions)
-            {
-                Log.Error($"A widget listener failed: {e}");
-            }
+            Guard.Call(Guard.CurrentRuntime, null, "A widget listener", snapshot[i], value);
         }
     }
 }

@@ -264,27 +264,24 @@ public sealed class UiSystem
     {
         if (!IsLive(handler))
             return;
-        try
-        {
-            switch (kind)
-            {
-                case HandlerKind.Down: ((IPointerDownHandler)handler).OnPointerDown(d); break;
-                case HandlerKind.Up: ((IPointerUpHandler)handler).OnPointerUp(d); break;
-                case HandlerKind.Click: ((IPointerClickHandler)handler).OnPointerClick(d); break;
-                case HandlerKind.BeginDrag: ((IBeginDragHandler)handler).OnBeginDrag(d); break;
-                case HandlerKind.Drag: ((IDragHandler)handler).OnDrag(d); break;
-                case HandlerKind.EndDrag: ((IEndDragHandler)handler).OnEndDrag(d); break;
-            }
-        }
-        catch (BehaviourException)
-        {
-            throw;
-        }
-        catch (Exception e)
-        {
-            _runtime.ReportException(handler as Behaviour, kind.ToString(), e);
-        }
+        Guard.Call(_runtime, handler as Behaviour, s_handlerNames[(int)kind], s_callHandler, (handler, kind, d));
     }
+
+    private static readonly string[] s_handlerNames = Enum.GetNames<HandlerKind>();
+
+    private static readonly Action<(object Handler, HandlerKind Kind, PointerEventData Data)> s_callHandler = static s =>
+    {
+        PointerEventData d = s.Data;
+        switch (s.Kind)
+        {
+            case HandlerKind.Down: ((IPointerDownHandler)s.Handler).OnPointerDown(d); break;
+            case HandlerKind.Up: ((IPointerUpHandler)s.Handler).OnPointerUp(d); break;
+            case HandlerKind.Click: ((IPointerClickHandler)s.Handler).OnPointerClick(d); break;
+            case HandlerKind.BeginDrag: ((IBeginDragHandler)s.Handler).OnBeginDrag(d); break;
+            case HandlerKind.Drag: ((IDragHandler)s.Handler).OnDrag(d); break;
+            case HandlerKind.EndDrag: ((IEndDragHandler)s.Handler).OnEndDrag(d); break;
+        }
+    };
 
     private static bool IsLive(object handler) => handler switch
     {
