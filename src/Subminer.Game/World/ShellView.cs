@@ -24,6 +24,9 @@ public sealed class ShellView : Behaviour
     private readonly List<Piece> _pieces = new();
     private float _sinceCheck;
 
+    /// <summary>Rocks this shell has been handed out for.</summary>
+    public int Served { get; private set; }
+
     /// <summary>Fragments of this shell that are not home.</summary>
     public int AwayCount
     {
@@ -53,6 +56,8 @@ public sealed class ShellView : Behaviour
             _pieces.Add(new Piece(view, child.GameObject.GetComponent<Rigidbody>(), child.LocalPosition, child.LocalRotation, child.LocalScale, child.GameObject.Layer));
         }
     }
+
+    protected override void OnEnable() => Served++;
 
     protected override void Update()
     {
