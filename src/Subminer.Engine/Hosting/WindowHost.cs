@@ -252,11 +252,14 @@ public sealed class WindowHost : IDisposable
         try
         {
             string full = Path.GetFullPath(path);
-            LastScreenshotSaved = Raylib.ExportImage(image, full);
-            if (!LastScreenshotSaved)
-                Log.Error($"Screenshot could not be written to '{full}'.");
+            OutputFile.Write(full, temp =>
+            {
+                if (!Raylib.ExportImage(image, temp))
+                    throw new IOException($"Screenshot could not be written to '{full}'.");
+            });
+            LastScreenshotSaved = true;
         }
-        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or UnauthorizedAccessException)
         {
             Log.Error($"Screenshot path '{path}' is not usable: {e.Message}");
         }

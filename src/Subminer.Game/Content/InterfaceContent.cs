@@ -41,6 +41,7 @@ public static class InterfaceContent
         PageLayout.Build(canvasRoot.Runtime, buttons);
         DialogLayout.PopUp(canvasRoot.Runtime);
         DialogLayout.Navigation(canvasRoot.Runtime);
+        SaveBannerLayout.Build(canvasRoot.Runtime);
         BuildServices(canvasRoot.Runtime);
     }
 

@@ -42,7 +42,6 @@ public sealed class MapTests
             });
             GamePlayUI hud = s.StartPlay();
             Assert.Equal(HudScene.Levels, hud.listOfLevelUI.Count);
-            Card brokenBefore = Read(hud.listOfLevelUI[4]);
             LevelController.isNewLevelUnlocked = true;
             LevelController.unlockedLevel = 2;
 
@@ -53,8 +52,10 @@ public sealed class MapTests
             Assert.Equal(new Card(true, true, false, true, true, false), Read(hud.listOfLevelUI[1]));
             Assert.Equal(new Card(false, false, true, false, false, false), Read(hud.listOfLevelUI[2]));
             Assert.Equal(new Card(false, false, true, false, false, false), Read(hud.listOfLevelUI[3]));
-            Assert.Equal(brokenBefore, Read(hud.listOfLevelUI[4]));
-            Assert.Contains("[error] error on loading map level ui for : 4", lines);
+            // A status of 5 cannot be: it reads as the nearest valid one, unlocked, with one line naming the key.
+            Assert.Equal(new Card(true, true, false, false, false, false), Read(hud.listOfLevelUI[4]));
+            Assert.DoesNotContain("[error] error on loading map level ui for : 4", lines);
+            Assert.Single(lines, l => l.StartsWith("[warn]", StringComparison.Ordinal) && l.Contains("'4_Status'", StringComparison.Ordinal));
             Assert.Equal((2f, "1"), Progress(hud.listOfLevelUI[0]));
             Assert.Equal((4f, "2"), Progress(hud.listOfLevelUI[1]));
 
