@@ -221,6 +221,8 @@ internal sealed unsafe class UiRenderer
         UiColor color = img.Color * img.Tint;
         if (color.A * alpha <= 0.001f)
             return;
+        if (img.Sprite != null && DrawPicture(img.Sprite, r, color, alpha))
+            return;
         Sprite? sprite = img.Sprite != null ? SpriteAtlas.Get(img.Sprite) : null;
         if (sprite != null && img.PreserveAspect)
             r = FitRatio(r, sprite.WidthOverHeight);
@@ -249,6 +251,18 @@ internal sealed unsafe class UiRenderer
         {
             FillRounded(shown, MathF.Min(radius, MathF.Min(shown.Width, shown.Height) * 0.5f), ToRl(color, alpha));
         }
+    }
+
+    // A model's picture from the studio: square, centred in the widget, and upside down in its texture as
+    // every drawn-into texture is.
+    private bool DrawPicture(string name, Rect r, UiColor color, float alpha)
+    {
+        if (!Rendering.PictureStudio.For(_runtime).Textures.TryGetValue(name, out RenderTexture2D picture))
+            return false;
+        Rect square = FitRatio(r, 1f);
+        var src = new Rectangle(0f, 0f, picture.Texture.Width, -picture.Texture.Height);
+        Raylib.DrawTexturePro(picture.Texture, src, ToRl(square), Vector2.Zero, 0f, ToRl(color, alpha));
+        return true;
     }
 
     private static void FillRounded(Rect r, float radius, RlColor c)
