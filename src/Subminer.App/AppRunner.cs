@@ -72,7 +72,8 @@ internal sealed class AppRunner
 
         if (!CheckOutputPath("--dump-state", options.DumpStatePath, out string pathError)
             || !CheckOutputPath("--screenshot", options.ScreenshotPath, out pathError)
-            || !CheckOutputPath("--record", options.RecordPath, out pathError))
+            || !CheckOutputPath("--record", options.RecordPath, out pathError)
+            || !CheckPrefsPath(options.PrefsPath, out pathError))
             return UsageError(pathError);
 
         if (!options.Headless && !WindowLauncher.CanOpen(out string reason))
@@ -88,6 +89,12 @@ internal sealed class AppRunner
         DateTime clockStart = options.Clock ?? DeviceClock.Now;
         bool pinClock = options.Clock != null || options.RecordPath != null || replay != null;
         PreferenceStore store = replay != null ? StoreFrom(replay) : OpenStore(options.PrefsPath);
+        if (RefuseStore(store, options.Headless))
+        {
+            store.Dispose();
+            return ExitCodes.Usage;
+        }
+
         RecordingWriter? recorder = null;
         if (options.RecordPath != null)
         {
@@ -245,6 +252,25 @@ internal sealed class AppRunner
         return PreferenceStore.Open(path ?? PreferenceStore.DefaultPath());
     }
 
+    /// <summary>
+    /// A save made by a newer version is never played (this version could only spoil it); a save another
+    /// running copy holds is not played headless, where nobody would see the warning on screen.
+    /// </summary>
+    private bool RefuseStore(PreferenceStore store, bool headless)
+    {
+        switch (store.State)
+        {
+            case PreferenceStoreState.NewerVersion:
+                _err.WriteLine($"Subminer: the save at '{store.Path}' was made by a newer version of the game; it is left as it is. Update the game to go on with it.");
+                return true;
+            case PreferenceStoreState.InUseElsewhere when headless:
+                _err.WriteLine($"Subminer: the game is already running with the save at '{store.Path}'; this copy changes nothing and stops.");
+                return true;
+            default:
+                return false;
+        }
+    }
+
     private static ulong PickSeed() => (ulong)Stopwatch.GetTimestamp() ^ ((ulong)Environment.ProcessId << 40);
 
     /// <summary>An output file's folder must exist before the run, so a typo does not cost a whole run.</summary>
@@ -264,9 +290,12 @@ internal sealed class AppRunner
             return false;
         }
 
-        if (Directory.Exists(path))
+        // Only a regular file is ever replaced: a device, a FIFO, a folder or a link there is refused now,
+        // not discovered after the run.
+        string? blocker = OutputFile.WhatBlocks(path);
+        if (blocker != null)
         {
-            error = $"{flag}: '{path}' is a folder; give a file name";
+            error = $"{flag}: '{path}' {blocker}; give the path of a regular file or of a new one";
             return false;
         }
 
@@ -277,6 +306,33 @@ internal sealed class AppRunner
         }
 
         return true;
+    }
+
+    /// <summary>The store may live behind a link, but a folder or a device where its file should be is a mistake.</summary>
+    private static bool CheckPrefsPath(string? path, out string error)
+    {
+        error = "";
+        if (path == null)
+            return true;
+        string? blocker;
+        try
+        {
+            blocker = OutputFile.WhatBlocks(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"--prefs: '{path}' is not a usable file path ({e.Message})";
+            return false;
+        }
+
+        if (Directory.Exists(path))
+            blocker = "is a directory";
+        else if (blocker == "is a symbolic link")
+            blocker = null;
+        if (blocker == null)
+            return true;
+        error = $"--prefs: '{path}' {blocker}; give the path of the store's file";
+        return false;
     }
 
     private bool WriteDump(Runtime runtime, string path)

@@ -1,4 +1,5 @@
 using Subminer.Engine;
+using Subminer.Engine.Hosting;
 
 namespace Subminer.App;
 
@@ -36,11 +37,10 @@ internal sealed class StateDumpWriter
     public bool TryWrite(Runtime runtime, out string error)
     {
         error = "";
-        string temp = _path + ".tmp";
         try
         {
-            File.WriteAllText(temp, runtime.State.ToJson() + "\n");
-            File.Move(temp, _path, overwrite: true);
+            // A fresh file of its own each time: a PATH.tmp the user keeps is never touched.
+            OutputFile.WriteAllText(_path, runtime.State.ToJson() + "\n");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

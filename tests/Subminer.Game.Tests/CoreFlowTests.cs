@@ -74,15 +74,17 @@ public sealed class CoreFlowTests
         Assert.True(old.IsDestroyed);
         Assert.Same(now.playerController, s.Player);
         Assert.False(s.Player.IsDestroyed);
-        // The flags survive the reload; the new level is built from the saved index.
-        Assert.True(GlobalData.isInGamePlay);
+        // A new scene starts a new run: nothing is in play until its own slide-in ends.
+        Assert.False(GlobalData.isInGamePlay);
         Assert.NotNull(now.levelController!.level);
+        s.RunUntilPlaying();
+        Assert.True(now.uiController!.gamePlay!.ActiveSelf);
     }
 
     [Theory]
     [InlineData(42)]
     [InlineData(-3)]
-    public void A_saved_level_without_a_template_falls_back_to_level_0_and_keeps_it(int saved)
+    public void A_saved_level_without_a_template_falls_back_to_level_0_with_one_warning_and_keeps_it(int saved)
     {
         PreferenceStore store = PreferenceStore.InMemory();
         store.SetInt(PrefKeys.LEVEL_KEY, saved);
@@ -92,9 +94,10 @@ public sealed class CoreFlowTests
 
         s.RunUntilPlaying();
 
-        Assert.Contains("[error] Level load failed : " + saved, s.Lines);
-        Assert.Contains("[error] Level Start Animaton Failed", s.Lines);
-        Assert.Contains(s.Lines, l => l.StartsWith("[warn]", StringComparison.Ordinal) && l.Contains("level 0", StringComparison.OrdinalIgnoreCase));
+        // A recovery, not a failure: one warning and no error line.
+        Assert.DoesNotContain(s.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        string warning = Assert.Single(s.Lines, l => l.StartsWith("[warn]", StringComparison.Ordinal));
+        Assert.Contains("Saved level " + saved + " has no template; starting level 0", warning);
         Assert.Equal(0, store.GetInt(PrefKeys.LEVEL_KEY));
         Assert.Equal(40, s.Levels.availableRocksInLevel);
     }

@@ -1,7 +1,5 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
-using SQLitePCL;
 using IOPath = System.IO.Path;
 
 namespace Subminer.Engine.Storage;
@@ -13,39 +11,17 @@ namespace Subminer.Engine.Storage;
 /// Reads come from memory (loaded at open). Writes change memory at once and mark the key dirty;
 /// <see cref="Commit"/> (once per frame, and on <see cref="Dispose"/>) writes every dirty key in one
 /// transaction. The file is in WAL mode with synchronous=NORMAL, so a killed process loses at most
-/// the writes since the last commit and never leaves a damaged file. Not thread-safe: use it from
-/// the frame loop's thread.
+/// the writes since the last commit and never leaves a damaged file. A file that cannot be written
+/// (read-only, locked, full) never costs the player the progress in it: its values are read as they
+/// are, changes wait in memory and are written once the file takes them again (see <see cref="State"/>).
+/// One game at a time: a lock beside the file keeps a second copy from writing over the first.
+/// Not thread-safe: use it from the frame loop's thread.
 /// </remarks>
-public sealed class PreferenceStore : IDisposable
+public sealed partial class PreferenceStore : IDisposable
 {
-    // Marks the file as ours ("SUBP"), so a foreign SQLite file is never taken for a store.
-    private const int ApplicationId = 0x53554250;
-    private const int SchemaVersion = 1;
-
-    // For floats, ivalue holds the exact IEEE-754 bits (a REAL column loses the sign of -0.0 and
-    // turns NaN into NULL); fvalue holds the same value as REAL for people reading the file.
-    private const string CreateSchemaSql = """
-        CREATE TABLE prefs (
-            key    TEXT NOT NULL PRIMARY KEY,
-            kind   INTEGER NOT NULL CHECK (kind IN (1, 2, 3)),
-            ivalue INTEGER,
-            fvalue REAL,
-            svalue TEXT
-        ) WITHOUT ROWID;
-        """;
-
-    private const string UpsertSql = """
-        INSERT INTO prefs (key, kind, ivalue, fvalue, svalue) VALUES ($key, $kind, $ivalue, $fvalue, $svalue)
-        ON CONFLICT (key) DO UPDATE SET
-            kind = excluded.kind, ivalue = excluded.ivalue, fvalue = excluded.fvalue, svalue = excluded.svalue;
-        """;
-
-    private static readonly string[] Columns = ["key", "kind", "ivalue", "fvalue", "svalue"];
-    private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
-
     private readonly Dictionary<string, Entry> _values;
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _wrongKindReported = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
@@ -54,37 +30,41 @@ public sealed class PreferenceStore : IDisposable
     private SqliteParameter? _intParameter;
     private SqliteParameter? _floatParameter;
     private SqliteParameter? _stringParameter;
+    private StoreLock? _lock;
     private bool _disposed;
 
-    private PreferenceStore(SqliteConnection? connection, string? path, Dictionary<string, Entry> values)
+    private PreferenceStore(string? path, Dictionary<string, Entry> values, PreferenceStoreState state, string? problem)
     {
-        _connection = connection;
         _values = values;
         Path = path;
-        if (connection is null)
-            return;
-
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = UpsertSql;
-        _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _kindParameter = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _intParameter = _upsert.Parameters.Add("$ivalue", SqliteType.Integer);
-        _floatParameter = _upsert.Parameters.Add("$fvalue", SqliteType.Real);
-        _stringParameter = _upsert.Parameters.Add("$svalue", SqliteType.Text);
-        _upsert.Prepare();
+        State = state;
+        Problem = problem;
     }
 
-    /// <summary>True while changes are written to a file; false for an in-memory store.</summary>
+    /// <summary>True while changes are written to a file.</summary>
     public bool IsPersistent => _connection is not null;
 
-    /// <summary>The full path of the store's file; null for a store that was never backed by one.</summary>
+    /// <summary>Whether changes reach the file; anything but <see cref="PreferenceStoreState.Saving"/> is worth telling the player.</summary>
+    public PreferenceStoreState State { get; private set; }
+
+    /// <summary>Why changes do not reach the file, in words for the player; null while saving (or memory-only).</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>How many times saving has come back after a stretch of not saving (a screen can say so).</summary>
+    public int Recoveries { get; private set; }
+
+    /// <summary>Changes made since the file last took them (0 while saving normally, after each commit).</summary>
+    public int PendingChanges => _dirty.Count;
+
+    /// <summary>The full path of the store's file; null for a memory-only store.</summary>
     public string? Path { get; }
 
     /// <summary>Every key the store holds (a live view, for state dumps).</summary>
     public IEnumerable<string> Keys => _values.Keys;
 
     /// <summary>A store that lives in memory only and saves nothing.</summary>
-    public static PreferenceStore InMemory() => new(null, null, new Dictionary<string, Entry>(StringComparer.Ordinal));
+    public static PreferenceStore InMemory() =>
+        new(null, new Dictionary<string, Entry>(StringComparer.Ordinal), PreferenceStoreState.MemoryOnly, null);
 
     /// <summary><c>$XDG_DATA_HOME/subminer/prefs.db</c>, else <c>~/.local/share/subminer/prefs.db</c>.</summary>
     public static string DefaultPath() =>
@@ -101,67 +81,8 @@ public sealed class PreferenceStore : IDisposable
         return IOPath.Combine(dataHome, "subminer", "prefs.db");
     }
 
-    /// <summary>
-    /// Opens the store at <paramref name="path"/>, creating its folder and file as needed.
-    /// A file that is not a valid store is moved aside to <c>&lt;path&gt;.corrupt-&lt;yyyyMMdd-HHmmss&gt;</c>
-    /// (time from <paramref name="clock"/>, UTC by default) and a fresh store is made. When the path
-    /// cannot be used at all, logs why and returns an in-memory store (<see cref="IsPersistent"/> false).
-    /// </summary>
-    public static PreferenceStore Open(string path, Func<DateTimeOffset>? clock = null)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-
-        string fullPath;
-        try
-        {
-            fullPath = IOPath.GetFullPath(path);
-            var folder = IOPath.GetDirectoryName(fullPath);
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (IsFileSystemFailure(e))
-        {
-            return Unavailable(path, OneLine(e.Message));
-        }
-
-        string problem;
-        try
-        {
-            return OpenFile(fullPath);
-        }
-        catch (InvalidStoreException e)
-        {
-            problem = e.Message;
-        }
-        catch (SqliteException e) when (IsDamage(e))
-        {
-            problem = OneLine(e.Message);
-        }
-        catch (Exception e) when (e is SqliteException || IsFileSystemFailure(e))
-        {
-            return Unavailable(fullPath, OneLine(e.Message));
-        }
-
-        string aside;
-        try
-        {
-            aside = MoveAside(fullPath, (clock ?? UtcNow)());
-        }
-        catch (Exception e) when (IsFileSystemFailure(e))
-        {
-            return Unavailable(fullPath, $"it is not a valid store ({problem}) and could not be moved aside: {OneLine(e.Message)}");
-        }
-
-        Log.Warn($"Preference store {fullPath} is not a valid store ({problem}); moved it to {aside} and started a fresh one.");
-        try
-        {
-            return OpenFile(fullPath);
-        }
-        catch (Exception e) when (e is SqliteException or InvalidStoreException || IsFileSystemFailure(e))
-        {
-            return Unavailable(fullPath, OneLine(e.Message));
-        }
-    }
+    /// <summary>The lock file that keeps a second copy of the game off the store at <paramref name="storePath"/>.</summary>
+    public static string LockPathFor(string storePath) => storePath + ".lock";
 
     public bool HasKey(string key)
     {
@@ -244,21 +165,56 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
+    /// True the first time it is asked about <paramref name="key"/>: a reader that finds a bad value
+    /// logs it once per key and store, so a read in a per-frame path cannot flood the log.
+    /// </summary>
+    public bool FirstReportOf(string key) => _reported.Add(key);
+
+    /// <summary>
     /// Writes every change since the last commit in one transaction. Does nothing, and allocates
-    /// nothing, when nothing changed. If the file cannot be written, logs it once and goes on in memory.
+    /// nothing, when nothing changed. If the file cannot be written, the changes stay in memory and
+    /// the store tries again every so often (see <see cref="State"/>).
     /// </summary>
     public void Commit()
     {
+        if (State == PreferenceStoreState.NotSaving)
+        {
+            RetryWhenDue();
+            return;
+        }
+
         if (_dirty.Count == 0)
             return;
-        var connection = _connection;
-        var upsert = _upsert;
-        if (connection is null || upsert is null)
+        if (_connection is null || _upsert is null)
         {
             _dirty.Clear();
             return;
         }
 
+        if (!TryWriteDirty(out var failure))
+            StartNotSaving(failure!, SaveProblem(failure!));
+    }
+
+    /// <summary>Commits and closes the file. Afterwards the store keeps its values in memory only.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (State == PreferenceStoreState.NotSaving)
+            LastTryBeforeClosing();
+        else
+            Commit();
+        CloseFile();
+        _lock?.Dispose();
+        _lock = null;
+    }
+
+    private bool TryWriteDirty(out SqliteException? failure)
+    {
+        failure = null;
+        var connection = _connection!;
+        var upsert = _upsert!;
         SqliteTransaction? transaction = null;
         try
         {
@@ -271,13 +227,16 @@ public sealed class PreferenceStore : IDisposable
             }
             transaction.Commit();
             _dirty.Clear();
+            return true;
         }
         catch (SqliteException e)
         {
-            // Disposing an uncommitted transaction rolls it back; the file keeps the last good commit.
+            // Disposing an uncommitted transaction rolls it back; the file keeps the last good commit
+            // and every change of this one stays dirty for the next try.
             DisposeQuietly(transaction);
             transaction = null;
-            StopPersisting($"saving failed: {OneLine(e.Message)}");
+            failure = e;
+            return false;
         }
         finally
         {
@@ -287,188 +246,40 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    /// <summary>Commits and closes the file. Afterwards the store keeps its values in memory only.</summary>
-    public void Dispose()
+    private void Attach(SqliteConnection connection)
     {
-        if (_disposed)
-            return;
-        _disposed = true;
-        Commit();
-        CloseFile();
-    }
-
-    private static PreferenceStore OpenFile(string fullPath)
-    {
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = fullPath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, Dispose really closes the file: the WAL is checkpointed and removed,
-            // and a damaged file can be moved aside.
-            Pooling = false,
-            DefaultTimeout = 5,
-        }.ToString();
-
-        var connection = new SqliteConnection(connectionString);
-        try
-        {
-            connection.Open();
-            var fresh = CheckIdentity(connection);
-
-            var journalMode = ScalarText(connection, "PRAGMA journal_mode=WAL;");
-            if (!string.Equals(journalMode, "wal", StringComparison.OrdinalIgnoreCase))
-                Log.Warn($"Preference store {fullPath}: journal mode is '{journalMode}', not WAL; saving still works, just slower.");
-            Execute(connection, "PRAGMA synchronous=NORMAL;");
-
-            if (fresh)
-                CreateSchema(connection);
-            else
-                CheckSchemaAndIntegrity(connection);
-
-            var values = Load(connection, fullPath);
-            return new PreferenceStore(connection, fullPath, values);
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    /// <summary>True for an empty file, false for one of our stores; throws for anything else.</summary>
-    private static bool CheckIdentity(SqliteConnection connection)
-    {
-        var applicationId = ScalarInteger(connection, "PRAGMA application_id;");
-        var version = ScalarInteger(connection, "PRAGMA user_version;");
-        if (applicationId == 0 && version == 0 && ScalarInteger(connection, "SELECT count(*) FROM sqlite_master;") == 0)
-            return true;
-        if (applicationId != ApplicationId)
-            throw new InvalidStoreException($"application id {applicationId}, not a Subminer preference store");
-        if (version != SchemaVersion)
-            throw new InvalidStoreException($"schema version {version}, expected {SchemaVersion}");
-        return false;
-    }
-
-    private static void CreateSchema(SqliteConnection connection)
-    {
-        using var transaction = connection.BeginTransaction();
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = CreateSchemaSql
-            + $"PRAGMA application_id = {ApplicationId}; PRAGMA user_version = {SchemaVersion};";
-        command.ExecuteNonQuery();
-        transaction.Commit();
-    }
-
-    private static void CheckSchemaAndIntegrity(SqliteConnection connection)
-    {
-        using (var command = connection.CreateCommand())
-        {
-            command.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid;";
-            using var reader = command.ExecuteReader();
-            var column = 0;
-            while (reader.Read())
-            {
-                if (column >= Columns.Length || !string.Equals(reader.GetString(0), Columns[column], StringComparison.Ordinal))
-                    throw new InvalidStoreException("the prefs table has unexpected columns");
-                column++;
-            }
-            if (column != Columns.Length)
-                throw new InvalidStoreException(column == 0 ? "no prefs table" : "the prefs table has unexpected columns");
-        }
-
-        var integrity = ScalarText(connection, "PRAGMA integrity_check;");
-        if (!string.Equals(integrity, "ok", StringComparison.Ordinal))
-            throw new InvalidStoreException($"integrity check failed: {OneLine(integrity ?? "no answer")}");
-    }
-
-    private static Dictionary<string, Entry> Load(SqliteConnection connection, string fullPath)
-    {
-        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        var unreadable = 0;
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, kind, ivalue, fvalue, svalue FROM prefs;";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            var key = reader.GetString(0);
-            var entry = new Entry { Kind = (PreferenceKind)reader.GetInt64(1) };
-            var readable = entry.Kind switch
-            {
-                PreferenceKind.Int => !reader.IsDBNull(2),
-                PreferenceKind.Float => !reader.IsDBNull(2) || !reader.IsDBNull(3),
-                PreferenceKind.String => !reader.IsDBNull(4),
-                _ => false,
-            };
-            if (!readable)
-            {
-                unreadable++;
-                continue;
-            }
-            switch (entry.Kind)
-            {
-                case PreferenceKind.Int:
-                    entry.Int = unchecked((int)reader.GetInt64(2));
-                    break;
-                case PreferenceKind.Float:
-                    entry.Float = reader.IsDBNull(2)
-                        ? (float)reader.GetDouble(3)
-                        : BitConverter.Int32BitsToSingle(unchecked((int)reader.GetInt64(2)));
-                    break;
-                default:
-                    entry.String = reader.GetString(4);
-                    break;
-            }
-            values[key] = entry;
-        }
-        if (unreadable > 0)
-            Log.Warn($"Preference store {fullPath}: ignored {unreadable} unreadable value(s).");
-        return values;
-    }
-
-    private static string MoveAside(string fullPath, DateTimeOffset now)
-    {
-        var stem = fullPath + ".corrupt-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = stem;
-        for (var n = 1; File.Exists(aside) || File.Exists(aside + "-wal"); n++)
-            aside = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-
-        if (File.Exists(fullPath))
-            File.Move(fullPath, aside);
-        // SQLite usually removes its side files when it closes; whatever is left goes along, so that
-        // nothing stale is replayed into the fresh store.
-        foreach (var suffix in SideFileSuffixes)
-        {
-            if (File.Exists(fullPath + suffix))
-                File.Move(fullPath + suffix, aside + suffix);
-        }
-        return aside;
-    }
-
-    private static PreferenceStore Unavailable(string path, string reason)
-    {
-        Log.Error($"Cannot open the preference store at {path}: {reason}. Progress will not be saved this session.");
-        return InMemory();
-    }
-
-    private void StopPersisting(string reason)
-    {
-        Log.Error($"Preference store {Path}: {reason}. Progress will not be saved from now on.");
-        _dirty.Clear();
-        CloseFile();
+        _connection = connection;
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText = UpsertSql;
+        _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _kindParameter = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        _intParameter = _upsert.Parameters.Add("$ivalue", SqliteType.Integer);
+        _floatParameter = _upsert.Parameters.Add("$fvalue", SqliteType.Real);
+        _stringParameter = _upsert.Parameters.Add("$svalue", SqliteType.Text);
+        _upsert.Prepare();
     }
 
     private void CloseFile()
     {
-        _upsert?.Dispose();
+        try
+        {
+            _upsert?.Dispose();
+            _connection?.Dispose();
+        }
+        catch (SqliteException)
+        {
+            // Closing a file that stopped taking writes can fail its last checkpoint; the WAL stays
+            // and is replayed by the next open.
+        }
         _upsert = null;
-        _connection?.Dispose();
         _connection = null;
     }
 
     private void MarkDirty(string key)
     {
-        if (_connection is not null)
+        // A store whose file is gone for good (another copy's, a newer version's) writes nothing
+        // ever, so there is nothing to remember.
+        if (State is PreferenceStoreState.Saving or PreferenceStoreState.NotSaving)
             _dirty.Add(key);
     }
 
@@ -498,9 +309,8 @@ public sealed class PreferenceStore : IDisposable
 
     private void ReportWrongKind(string key, PreferenceKind stored, PreferenceKind asked)
     {
-        // Once per key: a wrong read in a per-frame path would otherwise flood the log.
-        if (_wrongKindReported.Add(key))
-            Log.Warn($"Preference '{key}' holds {Name(stored)} value, not {Name(asked)}; reading it gives the default.");
+        if (FirstReportOf(key))
+            Log.Warn($"Preference '{Shorten(key)}' holds {Name(stored)} value, not {Name(asked)}; reading it gives the default.");
     }
 
     private static string Name(PreferenceKind kind) => kind switch
@@ -510,49 +320,8 @@ public sealed class PreferenceStore : IDisposable
         _ => "a string",
     };
 
-    private static long ScalarInteger(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-    }
-
-    private static string? ScalarText(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar() as string;
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static void DisposeQuietly(SqliteTransaction? transaction)
-    {
-        try
-        {
-            transaction?.Dispose();
-        }
-        catch (SqliteException)
-        {
-            // The connection is closed next anyway.
-        }
-    }
-
-    private static bool IsDamage(SqliteException e) =>
-        e.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB or raw.SQLITE_FORMAT;
-
-    private static bool IsFileSystemFailure(Exception e) =>
-        e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
-
-    // Exception messages end with a full stop and may span lines; log lines hold them mid-sentence.
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim().TrimEnd('.');
-
-    private static DateTimeOffset UtcNow() => DateTimeOffset.UtcNow;
+    /// <summary>A key or value as a log line may hold it: at most 80 characters.</summary>
+    internal static string Shorten(string text) => text.Length <= 80 ? text : string.Concat(text.AsSpan(0, 77), "...");
 
     private struct Entry
     {
@@ -563,4 +332,6 @@ public sealed class PreferenceStore : IDisposable
     }
 
     private sealed class InvalidStoreException(string message) : Exception(message);
+
+    private sealed class NewerVersionException(string message) : Exception(message);
 }

@@ -74,21 +74,24 @@ public sealed class LevelController : Behaviour
         int index = GetCurrentLevelIndex();
         Log.Info("GetCurrentLevel Index : " + index);
         Prefab? template = resources?.Load(LevelPath(index));
-        if (template == null)
+        // A store edited by hand or written by another build can name a level that does not exist;
+        // rather than leave the player on an empty sea forever, start level 0 and keep it. That is a
+        // recovery, worth one warning; only a level 0 that is missing too is an error.
+        if (template == null && index != 0 && resources?.Load(LevelPath(0)) != null)
+        {
+            Log.Warn($"Saved level {index} has no template; starting level 0 instead.");
+            SetCurrentLevelIndex(0);
+            index = 0;
+            template = resources.Load(LevelPath(0));
+        }
+        else if (template == null)
         {
             Log.Error("Level load failed : " + index);
             Log.Error("Level Start Animaton Failed");
-            // A store edited by hand or written by another build can name a level that does not
-            // exist; rather than leave the player on an empty sea forever, start level 0 and keep it.
-            if (index != 0 && resources?.Load(LevelPath(0)) != null)
-            {
-                Log.Warn($"Saved level {index} has no template; starting level 0 instead.");
-                SetCurrentLevelIndex(0);
-                index = 0;
-                template = resources.Load(LevelPath(0));
-            }
         }
 
+        // The map scrolls to this level when it opens, so it must be the level being played.
+        currentLevel = index;
         if (template != null)
         {
             level = template.Instantiate(LevelSpawnPosition, Quaternion.Identity);

@@ -40,11 +40,25 @@ public static class Prefs
         return false;
     }
 
-    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    // Every read is checked against what its key may hold (see SavedValueRules); a missing key
+    // gives the caller's default unchecked.
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        PreferenceStore store = Store;
+        return store.KindOf(key) == PreferenceKind.Int ? SavedValueRules.CheckInt(store, key, store.GetInt(key)) : store.GetInt(key, defaultValue);
+    }
 
-    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        PreferenceStore store = Store;
+        return store.KindOf(key) == PreferenceKind.Float ? SavedValueRules.CheckFloat(store, key, store.GetFloat(key)) : store.GetFloat(key, defaultValue);
+    }
 
-    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "")
+    {
+        PreferenceStore store = Store;
+        return store.KindOf(key) == PreferenceKind.String ? SavedValueRules.CheckString(store, key, store.GetString(key), defaultValue) : store.GetString(key, defaultValue);
+    }
 
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
 

@@ -45,11 +45,11 @@ public sealed class StoreManager : Behaviour
         UpgradeNow(UpgradeType.Level_Status, 0, 1f, 1f, 0, static _ => { });
     }
 
-    /// <summary>Adds coins (the name is historical: it adds).</summary>
-    public void SetCoin(int amount = 1) => Prefs.SetInt(PrefKeys.COIN, GetCoin() + amount);
+    /// <summary>Adds coins (the name is historical: it adds). A balance at the largest int stays there.</summary>
+    public void SetCoin(int amount = 1) => Prefs.SetInt(PrefKeys.COIN, SavedValueRules.AddSaturated(GetCoin(), amount));
 
     /// <summary>Spends coins without checking; callers check the balance first.</summary>
-    public void GiveCoin(int amount = 1) => Prefs.SetInt(PrefKeys.COIN, GetCoin() - amount);
+    public void GiveCoin(int amount = 1) => Prefs.SetInt(PrefKeys.COIN, SavedValueRules.AddSaturated(GetCoin(), -amount));
 
     public int GetCoin() => Prefs.GetInt(PrefKeys.COIN);
 
@@ -149,7 +149,7 @@ public sealed class StoreManager : Behaviour
 
     public static void GiveProduct(string id, int amount)
     {
-        Prefs.SetInt(id, Prefs.GetInt(id) + amount);
+        Prefs.SetInt(id, SavedValueRules.AddSaturated(Prefs.GetInt(id), amount));
         ProcessState.StoreManagerOnPurchaseComplete.Value?.Invoke(id, true);
     }
 }

@@ -288,7 +288,7 @@ public sealed class PreferenceStoreTests
         using var store = PreferenceStore.Open(path);
 
         Assert.False(store.IsPersistent);
-        Assert.Null(store.Path);
+        Assert.Equal(PreferenceStoreState.NotSaving, store.State);
         var line = Assert.Single(log.Lines);
         Assert.StartsWith("[error] ", line);
         Assert.Contains(path, line);
@@ -315,7 +315,8 @@ public sealed class PreferenceStoreTests
         Assert.Contains(path, line);
         Assert.Contains("will not be saved", line);
         Assert.True(Directory.Exists(path));
-        Assert.Empty(Directory.GetFiles(folder.FullPath));
+        // Only the lock that keeps a second copy of the game off this path.
+        Assert.Equal([PreferenceStore.LockPathFor(path)], Directory.GetFiles(folder.FullPath));
     }
 
     [Fact]

@@ -43,7 +43,6 @@ public sealed class MapTests
             s.ExpectError("error on loading map level ui for : 4");
             GamePlayUI hud = s.StartPlay();
             Assert.Equal(HudScene.Levels, hud.listOfLevelUI.Count);
-            Card brokenBefore = Read(hud.listOfLevelUI[4]);
             LevelController.isNewLevelUnlocked = true;
             LevelController.unlockedLevel = 2;
 
@@ -54,8 +53,10 @@ public sealed class MapTests
             Assert.Equal(new Card(true, true, false, true, true, false), Read(hud.listOfLevelUI[1]));
             Assert.Equal(new Card(false, false, true, false, false, false), Read(hud.listOfLevelUI[2]));
             Assert.Equal(new Card(false, false, true, false, false, false), Read(hud.listOfLevelUI[3]));
-            Assert.Equal(brokenBefore, Read(hud.listOfLevelUI[4]));
-            Assert.Contains("[error] error on loading map level ui for : 4", lines);
+            // A status of 5 cannot be: it reads as the nearest valid one, unlocked, with one line naming the key.
+            Assert.Equal(new Card(true, true, false, false, false, false), Read(hud.listOfLevelUI[4]));
+            Assert.DoesNotContain("[error] error on loading map level ui for : 4", lines);
+            Assert.Single(lines, l => l.StartsWith("[warn]", StringComparison.Ordinal) && l.Contains("'4_Status'", StringComparison.Ordinal));
             Assert.Equal((2f, "1"), Progress(hud.listOfLevelUI[0]));
             Assert.Equal((4f, "2"), Progress(hud.listOfLevelUI[1]));
 
@@ -98,5 +99,31 @@ public sealed class MapTests
         Assert.False(GlobalData.isInStore);
         Assert.False(GlobalData.isInGamePlay);
         Assert.False(hud.MapUI!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void TheMapOpensOnTheLevelBeingPlayedWithYouAreHereInView(int level)
+    {
+        using Stations.StationWorld w = Stations.StationWorld.Create(level, p =>
+        {
+            for (int i = 0; i <= level; i++)
+                p.SetFloat(PrefKeys.Upgrade(UpgradeType.Level_Status, i), 1f);
+        });
+        GamePlayUI hud = GamePlayUI.instance!;
+        Assert.Equal(level, w.Level.currentLevel);
+
+        w.DriveTo(Stations.StationWorld.Site(GameLayers.TravelPoint));
+        Assert.True(w.Host.RunUntil(() => hud.MapUI!.ActiveSelf, 2.0), "the map did not open");
+        w.Host.RunSeconds(0.5);
+
+        GameObject here = Pointer.Find(hud.listOfLevelUI[level], "YouAreHere");
+        Assert.True(here.ActiveInHierarchy);
+        Rect view = hud.mapScroller!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+        Rect mark = here.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(mark.Y >= view.Y && mark.Y + mark.Height <= view.Y + view.Height,
+            $"'YOU ARE HERE' at y {mark.Y}..{mark.Y + mark.Height} is outside the map's view {view.Y}..{view.Y + view.Height}");
     }
 }
