@@ -33,7 +33,7 @@ internal sealed class IncentiveScene : GameSession
 
     public IncentivePopUp PopUp => IncentivePopUp.Instance!;
 
-    public GameSession Session => _session;
+    public GameSession Session => this;
 
     /// <summary>The page manager that shows the catalogue.</summary>
     public UI Pages => UI.Instance!;
@@ -43,7 +43,7 @@ internal sealed class IncentiveScene : GameSession
     /// <summary>Presses CREW on the menu and waits until the catalogue page has come in.</summary>
     public UIPurchase OpenCatalogue()
     {
-        _session.Press("Crew");
+        Press("Crew");
         Assert.True(Host.RunUntil(() => Pages.IsShowing(Pages.purchaseTemplate) && !Pages.isLoading && !Pages.iLoadingPanel!.GameObject.ActiveSelf, 2.0), "the catalogue did not open");
         Host.RunFrames(2);
         return UIPurchase.Instance!;
