@@ -4,6 +4,7 @@ using Subminer.Engine.Storage;
 
 namespace Subminer.EndToEnd.Tests;
 
+[Collection(AloneCollection.Name)]
 public sealed class ModelPictureWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "subminer-e2e-" + Guid.NewGuid().ToString("N"));
