@@ -41,6 +41,8 @@ public static class InterfaceContent
         PageLayout.Build(canvasRoot.Runtime, buttons);
         DialogLayout.PopUp(canvasRoot.Runtime);
         DialogLayout.Navigation(canvasRoot.Runtime);
+        DialogLayout.Messages(canvasRoot.Runtime);
+        DialogLayout.Busy(canvasRoot.Runtime);
         SaveBannerLayout.Build(canvasRoot.Runtime);
         BuildServices(canvasRoot.Runtime);
     }

@@ -36,6 +36,7 @@ public sealed class PopUp : Behaviour
     private bool cancelAnimation;
     private Action<bool>? isSubmitClicked;
     private Action<bool>? isCancelClicked;
+    private Coroutine? _fade;
 
     protected override void Awake()
     {
@@ -90,6 +91,8 @@ public sealed class PopUp : Behaviour
 
     public void OpenWithoutAnimation()
     {
+        if (_fade != null)
+            StopCoroutine(_fade);
         canvas?.GameObject.SetActive(true);
         if (panel != null)
             panel.Color = panel.Color.WithAlpha(PanelAlpha);
@@ -134,14 +137,19 @@ public sealed class PopUp : Behaviour
         Close(isCancelClicked);
     }
 
+    /// <summary>
+    /// Fades the dim panel to <paramref name="alpha"/> in even steps over the zoom time, from where it
+    /// is now. A fade still running is stopped first, so a close and a quick reopen never fight.
+    /// </summary>
     public void FadePanel(float alpha)
     {
         if (panel == null)
             return;
         if (alpha == 1f)
             panel.Color = panel.Color.WithAlpha(0f);
-        Tween.Kill(panel);
-        Tween.Color(panel, panel.Color.WithAlpha(alpha), ZoomSeconds);
+        if (_fade != null)
+            StopCoroutine(_fade);
+        _fade = StartCoroutine(Subminer.Game.Util.Actions.FadeTo(panel, alpha, ZoomSeconds));
     }
 
     public IEnumerator StartToOpen()
