@@ -43,6 +43,8 @@ internal sealed record AppOptions
 
     /// <summary>Run this recording headless, frame by frame, instead of a fresh game.</summary>
     public string? ReplayPath { get; init; }
+    /// <summary>Anti-aliasing of the window: on unless the command line turns it off.</summary>
+    public bool Msaa { get; init; } = true;
 
     public bool ShowHelp { get; init; }
 }

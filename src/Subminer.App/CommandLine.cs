@@ -28,6 +28,7 @@ internal static class CommandLine
                                and runs on with the game's own clock
           --record FILE        write the session (seed, clock, window, every frame's time step and input) to FILE
           --replay FILE        replay a recording headless, frame by frame (the recording gives seed, clock and window)
+          --msaa on|off        anti-aliasing of the window (default on; off is faster on slow graphics)
           --help               show this help
         """;
 
@@ -133,6 +134,7 @@ internal static class CommandLine
             case "--clock":
             case "--record":
             case "--replay":
+            case "--msaa":
                 takesValue = true;
                 return true;
             default:
@@ -203,6 +205,11 @@ internal static class CommandLine
                 return null;
             case "--replay":
                 options = options with { ReplayPath = value };
+                return null;
+            case "--msaa":
+                if (value is not ("on" or "off"))
+                    return $"--msaa needs on or off, got '{value}'";
+                options = options with { Msaa = value == "on" };
                 return null;
             default:
                 return $"unknown flag '{name}'";

@@ -16,7 +16,7 @@ internal static class WindowLauncher
         using var runtime = new Runtime(store, seed);
         runtime.Screen.Width = options.WindowWidth;
         runtime.Screen.Height = options.WindowHeight;
-        using var host = new WindowHost(runtime, options.WindowWidth, options.WindowHeight);
+        using var host = new WindowHost(runtime, options.WindowWidth, options.WindowHeight) { Msaa = options.Msaa };
         if (!host.Open())
             throw new InvalidOperationException("the window could not be opened (see the log above)");
         Subminer.Game.Platform.NativeBridge.ScreenCapture = new WindowScreenCapture(host);

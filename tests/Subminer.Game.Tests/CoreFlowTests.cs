@@ -74,9 +74,11 @@ public sealed class CoreFlowTests
         Assert.True(old.IsDestroyed);
         Assert.Same(now.playerController, s.Player);
         Assert.False(s.Player.IsDestroyed);
-        // The flags survive the reload; the new level is built from the saved index.
-        Assert.True(GlobalData.isInGamePlay);
+        // A new scene starts a new run: nothing is in play until its own slide-in ends.
+        Assert.False(GlobalData.isInGamePlay);
         Assert.NotNull(now.levelController!.level);
+        s.RunUntilPlaying();
+        Assert.True(now.uiController!.gamePlay!.ActiveSelf);
     }
 
     [Theory]

@@ -63,6 +63,24 @@ internal sealed class GameSession : IDisposable
         Host.RunFrames(1);
     }
 
+    /// <summary>The first live object of this name in the scene; fails the test when there is none.</summary>
+    public GameObject Widget(string name) =>
+        Runtime.Scenes.ActiveScene.Find(name) ?? throw new Xunit.Sdk.XunitException("no '" + name + "' in the scene");
+
+    /// <summary>Presses the middle of a widget through the pointer, as a player would.</summary>
+    public void Press(GameObject widget) => Pointer.Press(Host, widget);
+
+    public void Press(string name) => Press(Widget(name));
+
+    /// <summary>The back key, down for a frame and up again.</summary>
+    public void Back()
+    {
+        Runtime.Input.KeyDown(Engine.Input.Key.Escape);
+        Host.RunFrames(1);
+        Runtime.Input.KeyUp(Engine.Input.Key.Escape);
+        Host.RunFrames(1);
+    }
+
     public void Release()
     {
         Runtime.Input.PointerUp(270f, 760f);

@@ -45,6 +45,7 @@ public sealed class WindowHost : IDisposable
     private string? _pendingScreenshot;
     private bool _closeRequested;
     private bool _drewThisFrame;
+    private bool _firstFrameShown;
     private int _targetFps = 60;
 
     public WindowHost(Runtime runtime, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, string title = "Subminer")
@@ -86,6 +87,18 @@ public sealed class WindowHost : IDisposable
 
     public bool IsOpen => _open;
 
+    /// <summary>
+    /// Four-sample anti-aliasing of the window (on by default); set before <see cref="Open"/>. Off trades
+    /// smooth edges for frame time on slow graphics.
+    /// </summary>
+    public bool Msaa { get; set; } = true;
+
+    /// <summary>
+    /// When set, every frame advances the game by this many seconds whatever the wall clock says, so two
+    /// runs draw the same pictures (before-and-after screenshots); null follows real frame times.
+    /// </summary>
+    public float? FixedFrameTime { get; set; }
+
     /// <summary>Called before each frame with the number of the frame about to run; input scripts hook in here.</summary>
     public Action<long>? BeforeFrame { get; set; }
 
@@ -118,7 +131,7 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -170,7 +183,7 @@ public sealed class WindowHost : IDisposable
         SyncScreenSize();
         FeedInput();
         BeforeFrame?.Invoke(Runtime.Clock.FrameCount + 1);
-        float dt = Runtime.Clock.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        float dt = FixedFrameTime ?? (Runtime.Clock.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime());
         // A stall (window drag, debugger) must not become one huge step.
         if (!(dt > 0f))
             dt = 1f / 60f;
@@ -222,8 +235,9 @@ public sealed class WindowHost : IDisposable
         _inDraw = true;
         try
         {
+            _pipeline!.RenderPictures(Runtime);
             Raylib.BeginDrawing();
-            _pipeline!.Render(Runtime);
+            _pipeline.Render(Runtime);
             Runtime.Ui.Draw();
             if (_pendingScreenshot != null)
             {
@@ -233,6 +247,12 @@ public sealed class WindowHost : IDisposable
             }
 
             Raylib.EndDrawing();
+            if (!_firstFrameShown)
+            {
+                _firstFrameShown = true;
+                // The start-up benchmark times launches against this line.
+                Log.Info("First frame drawn.");
+            }
         }
         finally
         {

@@ -2,8 +2,10 @@ namespace Subminer.Engine.Rendering;
 
 /// <summary>
 /// The one lighting model: a directional light and ambient on flat normals, plus emission, then
-/// exponential fog towards the water colour. The instanced variant reads each object's matrix from a
-/// per-instance attribute.
+/// exponential fog towards the water colour. The fog share is worked out per vertex and interpolated,
+/// which matches the per-pixel curve on meshes cut into pieces no longer than a few units (the sea
+/// floor's lines are cut at every tile for this) and saves an exponential on every pixel. The instanced
+/// variant reads each object's matrix from a per-instance attribute.
 /// </summary>
 internal static class LitShaderSource
 {
@@ -15,12 +17,15 @@ internal static class LitShaderSource
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        out float fragFog;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragFog = clamp(1.0 - exp(-fogDensity * length(viewPos - world)), 0.0, 1.0);
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -34,13 +39,15 @@ internal static class LitShaderSource
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        out float fragFog;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
+            fragFog = clamp(1.0 - exp(-fogDensity * length(viewPos - world.xyz)), 0.0, 1.0);
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             fragColor = vertexColor;
             gl_Position = mvp * world;
@@ -49,7 +56,7 @@ internal static class LitShaderSource
 
     public const string Fragment = """
         #version 330
-        in vec3 fragPosition;
+        in float fragFog;
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
@@ -57,8 +64,6 @@ internal static class LitShaderSource
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform vec3 viewPos;
         uniform vec3 emission;
         uniform float unlit;
         out vec4 finalColor;
@@ -69,9 +74,7 @@ internal static class LitShaderSource
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 lit = base.rgb * (ambientColor + lightColor * diffuse);
             vec3 rgb = mix(lit, base.rgb, unlit) + emission;
-            float dist = length(viewPos - fragPosition);
-            float fog = clamp(1.0 - exp(-fogDensity * dist), 0.0, 1.0);
-            finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+            finalColor = vec4(mix(rgb, fogColor, fragFog), base.a);
         }
         """;
 }

@@ -8,7 +8,7 @@ namespace Subminer.Engine.Rendering;
 /// batched by (mesh, material), instanced when a batch holds several; then see-through objects far to
 /// near; then particles and trails.
 /// </summary>
-internal sealed unsafe class RenderPipeline : IDisposable
+internal sealed unsafe partial class RenderPipeline : IDisposable
 {
     private const int SweepInterval = 300;
 
@@ -27,6 +27,7 @@ internal sealed unsafe class RenderPipeline : IDisposable
     private readonly ShaderSlots _instanced;
     private long _frame;
     private bool _warnedNoCamera;
+    private ViewFrustum _frustum;
 
     public RenderPipeline()
     {
@@ -35,6 +36,9 @@ internal sealed unsafe class RenderPipeline : IDisposable
     }
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Objects of the last frame left out because they were outside the camera's view.</summary>
+    public int Culled { get; private set; }
 
     public int MeshesOnCard => _gpu.Count;
 
@@ -62,8 +66,11 @@ internal sealed unsafe class RenderPipeline : IDisposable
         Vector3 up = t.Up;
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, cam.FieldOfView, cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective));
         // Our own matrices, so the picture matches the camera's projections exactly.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix(cam.Aspect)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+        Matrix4x4 view = cam.ViewMatrix;
+        Matrix4x4 projection = cam.ProjectionMatrix(cam.Aspect);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        _frustum = ViewFrustum.From(view * projection);
         // The view mirrors the scene into the card's right-handed space, so our fronts arrive clockwise:
         // cull what the card calls front faces.
         Rlgl.SetCullFace(0);
@@ -90,6 +97,7 @@ internal sealed unsafe class RenderPipeline : IDisposable
         }
 
         _gpu.Clear();
+        ReleasePictures();
         _lit.Dispose();
         _instanced.Dispose();
     }
@@ -103,6 +111,7 @@ internal sealed unsafe class RenderPipeline : IDisposable
             _activeBatches[i].Count = 0;
         _activeBatches.Clear();
         _transparent.Clear();
+        Culled = 0;
         List<MeshRenderer> renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -112,6 +121,12 @@ internal sealed unsafe class RenderPipeline : IDisposable
             Mesh mesh = r.Mesh!;
             Material mat = r.Material!;
             Matrix4x4 world = r.Transform.LocalToWorld;
+            if (!_frustum.MaySee(mesh.Bounds, world))
+            {
+                Culled++;
+                continue;
+            }
+
             if (mat.RenderMode == RenderMode.Transparent)
             {
                 float depth = Vector3.Dot(world.Translation - eye, forward);

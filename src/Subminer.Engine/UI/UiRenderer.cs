@@ -16,13 +16,13 @@ internal sealed unsafe class UiRenderer
 {
     // Glyphs are rasterised this big so that large numbers stay crisp; smaller text is filtered down.
     private const int FontBaseSize = 96;
-    private const int ShadowLayers = 6;
 
     private static readonly int[] s_codepoints = BuildCodepoints();
 
     private readonly Runtime _runtime;
     private readonly Dictionary<int, float> _advanceRegular = new();
     private readonly Dictionary<int, float> _advanceBold = new();
+    private readonly ShadowSprites _shadows = new();
     private bool _loaded;
     private Texture2D _atlas;
     private Font _regular;
@@ -221,6 +221,8 @@ internal sealed unsafe class UiRenderer
         UiColor color = img.Color * img.Tint;
         if (color.A * alpha <= 0.001f)
             return;
+        if (img.Sprite != null && DrawPicture(img.Sprite, r, color, alpha))
+            return;
         Sprite? sprite = img.Sprite != null ? SpriteAtlas.Get(img.Sprite) : null;
         if (sprite != null && img.PreserveAspect)
             r = FitRatio(r, sprite.WidthOverHeight);
@@ -251,6 +253,18 @@ internal sealed unsafe class UiRenderer
         }
     }
 
+    // A model's picture from the studio: square, centred in the widget, and upside down in its texture as
+    // every drawn-into texture is.
+    private bool DrawPicture(string name, Rect r, UiColor color, float alpha)
+    {
+        if (!Rendering.PictureStudio.For(_runtime).Textures.TryGetValue(name, out RenderTexture2D picture))
+            return false;
+        Rect square = FitRatio(r, 1f);
+        var src = new Rectangle(0f, 0f, picture.Texture.Width, -picture.Texture.Height);
+        Raylib.DrawTexturePro(picture.Texture, src, ToRl(square), Vector2.Zero, 0f, ToRl(color, alpha));
+        return true;
+    }
+
     private static void FillRounded(Rect r, float radius, RlColor c)
     {
         if (r.Width <= 0f || r.Height <= 0f)
@@ -266,19 +280,11 @@ internal sealed unsafe class UiRenderer
         Raylib.DrawRectangleRounded(ToRl(r), roundness, segments, c);
     }
 
-    private static void DrawShadow(Rect r, float radius, Vector2 offsetCanvas, float softness, UiColor color, float alpha)
+    private void DrawShadow(Rect r, float radius, Vector2 offsetCanvas, float softness, UiColor color, float alpha)
     {
         // Canvas y is up, screen y is down.
-        Vector2 off = new(offsetCanvas.X, -offsetCanvas.Y);
-        float layerAlpha = color.A * alpha / ShadowLayers * 1.6f;
-        RlColor c = ToRl(color with { A = 1f }, 1f);
-        c.A = (byte)Math.Clamp(layerAlpha * 255f, 0f, 255f);
-        for (int k = ShadowLayers; k >= 1; k--)
-        {
-            float grow = softness * k / ShadowLayers - softness * 0.35f;
-            Rect s = new(r.X + off.X - grow, r.Y + off.Y - grow, r.Width + grow * 2f, r.Height + grow * 2f);
-            FillRounded(s, MathF.Max(0f, radius + grow), c);
-        }
+        Rect shape = new(r.X + offsetCanvas.X, r.Y - offsetCanvas.Y, r.Width, r.Height);
+        _shadows.Draw(shape, radius, softness, color, alpha);
     }
 
     private void DrawRadial(Rect r, Sprite? sprite, float amount, RlColor c)

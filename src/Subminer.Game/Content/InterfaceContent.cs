@@ -37,7 +37,7 @@ public static class InterfaceContent
         ui.parts = StoreLayout.Build(canvas, buttons, "Parts", "PARTS", ProductType.Propeller, propellers: true, missiles: true, submarines: false).GameObject;
         ui.gameOver = SplashLayout.GameOver(canvas, buttons);
         ui.menu = SplashLayout.Menu(canvas, buttons);
-        IncentiveLayout.Build(canvas, ui);
+        IncentiveLayout.Build(canvas, ui, buttons);
         PageLayout.Build(canvasRoot.Runtime, buttons);
         DialogLayout.PopUp(canvasRoot.Runtime);
         DialogLayout.Navigation(canvasRoot.Runtime);

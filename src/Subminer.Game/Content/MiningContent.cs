@@ -263,6 +263,9 @@ public static class MiningContent
             piece.AddComponent(new Rigidbody { IsKinematic = true, Mass = FragmentMass, Drag = 1.5f, AngularDrag = 2f });
             piece.AddComponent(new PowerView { type = PowerType.Metal, collider = box });
         }
+
+        // Last, so it finds the eight pieces in place and takes their places as home.
+        go.AddComponent<ShellView>();
     });
 
     private static Prefab BoosterTemplate(string name, PowerType type) => new(name, go =>

@@ -156,11 +156,17 @@ public static class Scenery
 
         const float line = 0.022f;
         const float lift = 0.004f;
+        // One piece per tile, so the fog, worked out at the corners, follows the distance along each line.
         for (int i = 0; i < cells; i++)
         {
             float c = i * TileSize;
-            b.AddQuad(new Vector3(c - line, lift, 0f), new Vector3(c - line, lift, side), new Vector3(c + line, lift, side), new Vector3(c + line, lift, 0f), SandLine);
-            b.AddQuad(new Vector3(0f, lift, c - line), new Vector3(0f, lift, c + line), new Vector3(side, lift, c + line), new Vector3(side, lift, c - line), SandLine);
+            for (int j = 0; j < cells; j++)
+            {
+                float a = j * TileSize;
+                float e = a + TileSize;
+                b.AddQuad(new Vector3(c - line, lift, a), new Vector3(c - line, lift, e), new Vector3(c + line, lift, e), new Vector3(c + line, lift, a), SandLine);
+                b.AddQuad(new Vector3(a, lift, c - line), new Vector3(a, lift, c + line), new Vector3(e, lift, c + line), new Vector3(e, lift, c - line), SandLine);
+            }
         }
 
         return b.ToMesh("Sea Floor Tile");

@@ -5,6 +5,20 @@ public sealed class GameController : Behaviour
 {
     public const int GameplaySceneIndex = 0;
 
+    /// <summary>
+    /// A freshly loaded gameplay scene has no run in play and no screen open: whatever the last scene
+    /// was doing when it was left (a run started under the catalogue, a station screen), its screens
+    /// are gone. Left set, the level's slide-in and the play button would both believe a run is on,
+    /// and the player would be stuck on the menu with no way into the game.
+    /// </summary>
+    protected override void Awake()
+    {
+        GlobalData.isInGamePlay = false;
+        GlobalData.isInPause = false;
+        GlobalData.isInStore = false;
+        GlobalData.isInPurchasePage = false;
+    }
+
     public void DoPlay()
     {
         GlobalData.isInGamePlay = true;

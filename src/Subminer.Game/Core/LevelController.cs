@@ -90,6 +90,8 @@ public sealed class LevelController : Behaviour
             Log.Error("Level Start Animaton Failed");
         }
 
+        // The map scrolls to this level when it opens, so it must be the level being played.
+        currentLevel = index;
         if (template != null)
         {
             level = template.Instantiate(LevelSpawnPosition, Quaternion.Identity);

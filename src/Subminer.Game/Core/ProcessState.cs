@@ -44,8 +44,6 @@ public static class ProcessState
 
     public static readonly ProcessSlot<UIPurchase?> UIPurchaseInstance = new("UIPurchase.Instance", null, ProcessSlotKind.Run);
 
-    public static readonly ProcessSlot<CataloguePage?> CataloguePageInstance = new("CataloguePage.Instance", null, ProcessSlotKind.Run);
-
     public static readonly ProcessSlot<DontDestroy?> DontDestroyInstance = new("DontDestroy.Instance", null, ProcessSlotKind.Run);
 
     public static readonly ProcessSlot<NativeActivity?> NativeActivityInstance = new("NativeActivity.Instance", null, ProcessSlotKind.Run);
@@ -190,7 +188,6 @@ public static class ProcessState
 
     public static readonly ProcessSlot<GameObject?> MiningContentBounds = new("MiningContent.s_bounds", null, ProcessSlotKind.Run);
 
-    public static readonly ProcessSlot<UIButton?> PageLayoutButtons = new("PageLayout.s_buttons", null, ProcessSlotKind.Run);
 
     internal static readonly ProcessSlot<IncentiveLayout.GiftPanel?> IncentiveLayoutGift = new("IncentiveLayout.s_gift", null, ProcessSlotKind.Run);
 

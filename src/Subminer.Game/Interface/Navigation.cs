@@ -100,11 +100,8 @@ public sealed class Navigation : Behaviour
             return;
         }
 
-        // The catalogue can be up through the page manager or through its own page holder.
         UI? pages = IsAlive(UI.Instance) ? UI.Instance : null;
-        bool onCatalogue = (pages != null && pages.IsShowing(pages.purchaseTemplate))
-            || (IsAlive(CataloguePage.Instance) && CataloguePage.Instance!.IsShown);
-        if (onCatalogue)
+        if (pages != null && pages.IsShowing(pages.purchaseTemplate))
         {
             LoadScene(0, true);
             return;

@@ -24,6 +24,9 @@ public sealed class PowerView : Behaviour
     public int layerMask;
     public ParticleEffect? effect;
 
+    /// <summary>Set when a full container refused the piece at the end of its flight: it floats there, still claimed.</summary>
+    internal bool refused;
+
     private MeshRenderer? _renderer;
 
     /// <summary>The surface the piece carries into the container: its own renderer's material.</summary>
@@ -122,6 +125,8 @@ public sealed class PowerView : Behaviour
     {
         if (filled)
             Deliver();
+        else
+            refused = true;
     }
 
     public IEnumerator MoveTowardUICounter()

@@ -49,10 +49,11 @@ public sealed class CatalogueTests
         Assert.True(GlobalData.isInPurchasePage);
         ScrollSnapLayoutGroup divers = page.playerGroup!;
 
-        s.Pages.Hide();
-        s.Host.RunFrames(1);
+        Controller before = Controller.self!;
+        s.Session.Press(page.Transform.FindDeep("Close")!.GameObject);
+        Assert.True(s.Host.RunUntil(() => Controller.self != before, 3.0), "closing the catalogue did not go home");
 
-        Assert.False(s.Pages.IsShown);
+        Assert.False(s.Pages.IsShowing(s.Pages.purchaseTemplate));
         Assert.True(page.IsDestroyed);
         Assert.False(GlobalData.isInPurchasePage);
         Assert.False(GlobalData.isInStore);

@@ -43,6 +43,10 @@ public sealed class FreeGiftTests
         Assert.Equal(250, StoreManager.GetBalance(Pearls));
         Assert.Equal(123, s.Wallet().GetCoin());
         Assert.Equal("250", UIGamePlayCurrency.Instance!.currencyText!.Value);
+        // The gift's message covers the menu until its button is pressed.
+        s.Host.RunSeconds(0.5);
+        s.Session.Press(s.PopUp.popUpBox!.Transform.FindDeep("Button")!.GameObject);
+        s.Host.RunSeconds(0.5);
         UIPurchase page = s.OpenCatalogue();
         Assert.NotNull(page);
         Assert.Equal("250", UIPurchasePageCurrency.Instance!.currencyText!.Value);

@@ -43,14 +43,18 @@ internal sealed class IncentiveScene : IDisposable
 
     public IncentivePopUp PopUp => IncentivePopUp.Instance!;
 
-    public CataloguePage Pages => CataloguePage.Instance!;
+    public GameSession Session => _session;
+
+    /// <summary>The page manager that shows the catalogue.</summary>
+    public UI Pages => UI.Instance!;
 
     public void Advance(TimeSpan span) => Now += span;
 
-    /// <summary>Opens the catalogue page and lets its first frame run.</summary>
+    /// <summary>Presses CREW on the menu and waits until the catalogue page has come in.</summary>
     public UIPurchase OpenCatalogue()
     {
-        Pages.Show();
+        _session.Press("Crew");
+        Assert.True(Host.RunUntil(() => Pages.IsShowing(Pages.purchaseTemplate) && !Pages.isLoading && !Pages.iLoadingPanel!.GameObject.ActiveSelf, 2.0), "the catalogue did not open");
         Host.RunFrames(2);
         return UIPurchase.Instance!;
     }

@@ -99,4 +99,30 @@ public sealed class MapTests
         Assert.False(GlobalData.isInGamePlay);
         Assert.False(hud.MapUI!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void TheMapOpensOnTheLevelBeingPlayedWithYouAreHereInView(int level)
+    {
+        using Stations.StationWorld w = Stations.StationWorld.Create(level, p =>
+        {
+            for (int i = 0; i <= level; i++)
+                p.SetFloat(PrefKeys.Upgrade(UpgradeType.Level_Status, i), 1f);
+        });
+        GamePlayUI hud = GamePlayUI.instance!;
+        Assert.Equal(level, w.Level.currentLevel);
+
+        w.DriveTo(Stations.StationWorld.Site(GameLayers.TravelPoint));
+        Assert.True(w.Host.RunUntil(() => hud.MapUI!.ActiveSelf, 2.0), "the map did not open");
+        w.Host.RunSeconds(0.5);
+
+        GameObject here = Pointer.Find(hud.listOfLevelUI[level], "YouAreHere");
+        Assert.True(here.ActiveInHierarchy);
+        Rect view = hud.mapScroller!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+        Rect mark = here.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(mark.Y >= view.Y && mark.Y + mark.Height <= view.Y + view.Height,
+            $"'YOU ARE HERE' at y {mark.Y}..{mark.Y + mark.Height} is outside the map's view {view.Y}..{view.Y + view.Height}");
+    }
 }

@@ -64,6 +64,8 @@ public sealed class BoosterAndBoxTests
         using var s = new GameSession();
         s.Host.RunFrames(10);
         s.Host.Press(s.Runtime.ButtonLabelled("CREW"));
+        // The catalogue page comes in behind the page manager's short fade.
+        s.Host.RunSeconds(0.6);
         s.Host.Press(s.Runtime.ButtonLabelled("MYSTERY BOX"));
         s.Host.RunSeconds(0.6);
         UICharacterGift gift = UICharacterGift.Instance!;

@@ -2,24 +2,42 @@ namespace Subminer.Game.Tests.Screens;
 
 public sealed class RewardHandlerTests
 {
-    [Theory]
-    [InlineData(true, AnalyticsService.COIN_VIDEO_TAKEN_FROM_GAMEOVER)]
-    [InlineData(false, AnalyticsService.COIN_VIDEO_OFFERED_FROM_PURCHASE_PAGE)]
-    public void WatchVideoReportsExactlyOneEventNamedForWhereItWasPressed(bool onGameOverPage, string expected)
+    [Fact]
+    public void TheVideoButtonOnTheGameOverScreenReportsAVideoTakenFromGameOver()
+    {
+        using Stations.StationWorld w = Stations.StationWorld.Create(0, static p => p.SetFloat(PrefKeys.Upgrade(UpgradeType.Level_Status, 1), 1f));
+        GamePlayUI hud = GamePlayUI.instance!;
+        w.DriveTo(Stations.StationWorld.Site(GameLayers.TravelPoint));
+        Assert.True(w.Host.RunUntil(() => hud.MapUI!.ActiveSelf, 2.0), "the map did not open");
+        w.Host.RunSeconds(0.3);
+        // Pick level 2 on the map, then travel there.
+        GameObject card = hud.listOfLevelUI[1];
+        Pointer.Press(w.Host, Pointer.Find(card, "Unlocked"));
+        Pointer.Press(w.Host, Pointer.Find(card, "TravelHere"));
+        GameObject gameOver = w.Ui.gameOver!;
+        Assert.True(w.Host.RunUntil(() => gameOver.ActiveSelf, 4.0), "the game-over screen never showed");
+        Assert.Same(gameOver.GetComponent<UIGameOver>(), UIGameOver.Instance);
+        Platform.AnalyticsLog.Clear();
+
+        Pointer.Press(w.Host, Pointer.Find(gameOver, "WatchAd"));
+
+        Assert.Equal(1, Platform.AnalyticsLog.Count);
+        Assert.Equal(AnalyticsService.COIN_VIDEO_TAKEN_FROM_GAMEOVER, Platform.AnalyticsLog.Records[0].Name);
+    }
+
+    [Fact]
+    public void AVideoTakenWhileTheGameOverScreenWaitsHiddenIsNotOneFromGameOver()
     {
         using var s = new ScreenSession();
-        GlobalData.isInGamePlay = true;
-        if (onGameOverPage)
-        {
-            s.Pages.Show(s.Pages.gameOverTemplate, true, false);
-            s.Host.RunFrames(3);
-        }
-
+        s.Game.RunUntilPlaying();
+        Assert.False(s.Screens.gameOver!.ActiveSelf);
+        Assert.Null(UIGameOver.Instance);
         Platform.AnalyticsLog.Clear();
+
         s.Buttons.WatchAd();
 
         Assert.Equal(1, Platform.AnalyticsLog.Count);
-        Assert.Equal(expected, Platform.AnalyticsLog.Records[0].Name);
+        Assert.Equal(AnalyticsService.COIN_VIDEO_OFFERED_FROM_PURCHASE_PAGE, Platform.AnalyticsLog.Records[0].Name);
     }
 
     [Theory]

@@ -9,8 +9,6 @@ namespace Subminer.Game.Content.Interface;
 /// </summary>
 internal static class CatalogueLayout
 {
-    public const int SortOrder = 30;
-
     /// <summary>Where each row remembers its selection (every item of a row carries the row's key).</summary>
     public const string DiverRowKey = "CATALOGUE_DIVER";
     public const string ToolRowKey = "CATALOGUE_TOOL";
@@ -43,17 +41,11 @@ internal static class CatalogueLayout
         ("MAGNET", "#5A6570", "#FF5A5F", "magnet"),
     ];
 
-    public static CataloguePage Build(Runtime runtime)
-    {
-        var holder = new GameObject(runtime, "Catalogue");
-        Canvas canvas = Ui.Canvas("CatalogueCanvas", SortOrder, holder.Transform);
-        CataloguePage pages = holder.AddComponent<CataloguePage>();
-        pages.pageParent = canvas.Transform;
-        pages.template = new Prefab("PurchasePage", go => Page(go, pages));
-        return pages;
-    }
-
-    private static void Page(GameObject root, CataloguePage pages)
+    /// <summary>
+    /// The catalogue page recipe, shown by the page manager. Its close button does what the back key
+    /// does on this page, so there is one way out of it.
+    /// </summary>
+    public static void Page(GameObject root, UIButton? buttons)
     {
         Ui.Rect(root).Stretch();
         Transform page = root.Transform;
@@ -61,15 +53,14 @@ internal static class CatalogueLayout
         bg.RaycastTarget = true;
 
         Ui.Label(page, "Title", "CREW", UiTheme.Title + 20f, Ui.TopLeft, Ui.TopRight, color: UiTheme.Text, offsetMin: new Vector2(200f, -250f), offsetMax: new Vector2(-200f, -90f));
-        Button close = Ui.Button(page, "Close", null, pages.Hide, Ui.TopLeft, new Vector2(UiTheme.Margin + 8f, -110f), new Vector2(120f, 120f), UiTheme.PanelLight, 60f);
+        Button close = Ui.Button(page, "Close", null, buttons != null ? buttons.Home : null, Ui.TopLeft, new Vector2(UiTheme.Margin + 8f, -110f), new Vector2(120f, 120f), UiTheme.PanelLight, 60f);
         Ui.Icon(close.Transform, "X", "close", Ui.Center, Vector2.Zero, new Vector2(64f, 64f), UiTheme.Text);
 
         Text balance = PearlPill(page, new Vector2(-UiTheme.Margin - 8f, -110f));
         UIPurchasePageCurrency currency = root.AddComponent<UIPurchasePageCurrency>();
         currency.currencyText = balance;
 
-        root.AddComponent<UIPurchase>();
-        UIPurchase purchase = root.GetComponent<UIPurchase>()!;
+        UIPurchase purchase = root.AddComponent<UIPurchase>();
         purchase.playerGroup = Row(page, "DIVERS", 0.63f, DiverRowKey, isDiver: true);
         purchase.stickGroup = Row(page, "TOOLS", 0.3f, ToolRowKey, isDiver: false);
 

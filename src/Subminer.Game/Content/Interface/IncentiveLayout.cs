@@ -18,17 +18,16 @@ internal static class IncentiveLayout
 
     internal sealed record GiftPanel(UICharacterGift Gift, GameObject Panel, GameObject Holder, Animator Animator);
 
-    public static void Build(Transform canvas, UIController ui)
+    public static void Build(Transform canvas, UIController ui, UIButton buttons)
     {
         Runtime runtime = canvas.GameObject.Runtime;
         var services = new GameObject(runtime, "Incentives");
         services.AddComponent<IncentiveService>();
         services.AddComponent<PurchaseManager>();
-        CataloguePage pages = CatalogueLayout.Build(runtime);
         PopUp(runtime);
         ProcessState.IncentiveLayoutGift.Value = Gift(runtime);
         if (ui.menu != null)
-            MenuOffers(ui.menu.Transform, services, pages);
+            MenuOffers(ui.menu.Transform, services, buttons);
         else
             Log.Warn("No menu screen to put the offers on; the offers stay hidden.");
     }
@@ -53,14 +52,14 @@ internal static class IncentiveLayout
         gift.UIBackButton?.SetActive(true);
         gift.UIUseCoinButton?.SetActive(true);
         gift.isFinished = false;
-        CataloguePage? pages = CataloguePage.Instance;
-        if (Behaviour.IsAlive(pages) && pages!.IsShown)
-            gift.rubyParent = pages.currentPage!.Transform.FindDeep("Pearls")?.GameObject;
+        UI? pages = UI.Instance;
+        if (Behaviour.IsAlive(pages) && pages!.IsShowing(pages.purchaseTemplate))
+            gift.rubyParent = pages.currentActivePage!.Transform.FindDeep("Pearls")?.GameObject;
         g.Panel.SetActive(true);
         g.Animator.Play("Idle");
     }
 
-    private static void MenuOffers(Transform menu, GameObject services, CataloguePage pages)
+    private static void MenuOffers(Transform menu, GameObject services, UIButton buttons)
     {
         Text balance = CatalogueLayout.PearlPill(menu, new Vector2(-UiTheme.Margin, -UiTheme.Margin - 10f));
         UIGamePlayCurrency label = balance.GameObject.AddComponent<UIGamePlayCurrency>();
@@ -72,7 +71,7 @@ internal static class IncentiveLayout
         Ui.Place(Ui.Rect(bar), Ui.Bottom, new Vector2(0f, 250f), new Vector2(940f, 260f));
         Transform t = bar.Transform;
         offers.freeGiftButton = OfferButton(t, "FreeGift", "GIFT", "gift", UiTheme.Accent, -345f, ClaimGift);
-        OfferButton(t, "Crew", "CREW", "crew", UiTheme.PanelLight, -115f, pages.Show);
+        OfferButton(t, "Crew", "CREW", "crew", UiTheme.PanelLight, -115f, buttons.Purchase);
         offers.rateButton = OfferButton(t, "Rate", "RATE", "star", UiTheme.PanelLight, 115f, offers.Rate);
         offers.likeButton = OfferButton(t, "Like", "LIKE", "heart", UiTheme.PanelLight, 345f, offers.Like);
         // The gift asks to be taken: a slow breathing pulse while it is there.

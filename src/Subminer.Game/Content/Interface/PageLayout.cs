@@ -1,4 +1,3 @@
-using System.Globalization;
 using Subminer.Engine.UI;
 
 namespace Subminer.Game.Content.Interface;
@@ -14,7 +13,7 @@ internal static class PageLayout
     public static readonly Prefab MenuPage = new("UIMenu", BuildMenuPage);
     public static readonly Prefab GamePlayPage = new("UIGamePlay", BuildGamePlayPage);
     public static readonly Prefab GameOverPage = new("UIGameOver", BuildGameOverPage);
-    public static readonly Prefab PurchasePage = new("UIPurchase", BuildPurchasePage);
+    public const string PurchasePageName = "UIPurchase";
 
     public static UI Build(Runtime runtime, UIButton buttons)
     {
@@ -25,20 +24,19 @@ internal static class PageLayout
         pages.menuTemplate = MenuPage;
         pages.gamePlayTemplate = GamePlayPage;
         pages.gameOverTemplate = GameOverPage;
-        pages.purchaseTemplate = PurchasePage;
+        // The one catalogue page; its buttons call this scene's handlers.
+        Prefab purchasePage = new(PurchasePageName, root => CatalogueLayout.Page(root, buttons));
+        pages.purchaseTemplate = purchasePage;
         pages.pages.Add(MenuPage);
         pages.pages.Add(GamePlayPage);
         pages.pages.Add(GameOverPage);
-        pages.pages.Add(PurchasePage);
-        ProcessState.PageLayoutButtons.Value = buttons;
+        pages.pages.Add(purchasePage);
 
         pages.currentActivePage = GamePlayPage.Instantiate(canvas.Transform);
         pages.iLoadingPanel = Ui.Panel(canvas.Transform, "LoadingPanel", Vector2.Zero, Vector2.One, UiTheme.PanelSolid.WithAlpha(0f));
         pages.iLoadingPanel.GameObject.SetActive(false);
         return pages;
     }
-
-    // The recipes' buttons call the scene's handlers; the scene is rebuilt on each load, so this follows it.
 
     private static void Fill(GameObject root) => Ui.Rect(root).Stretch();
 
@@ -107,40 +105,5 @@ internal static class PageLayout
     {
         Fill(root);
         root.AddComponent<UIGameOver>();
-    }
-
-    private static void BuildPurchasePage(GameObject root)
-    {
-        Fill(root);
-        root.AddComponent<UIPageAnswer>();
-        UIButton? buttons = ProcessState.PageLayoutButtons.Value;
-        // The page takes every touch: nothing behind it steers or opens while it is up.
-        Ui.Panel(root.Transform, "Back", Vector2.Zero, Vector2.One, UiTheme.PanelSolid);
-        Ui.Label(root.Transform, "Title", "CREW", UiTheme.Title + 30f, new Vector2(0f, 1f), Vector2.One, color: UiTheme.Accent,
-            offsetMin: new Vector2(40f, -260f), offsetMax: new Vector2(-40f, -110f)).RaycastTarget = false;
-
-        Image wallet = Ui.Box(root.Transform, "Balance", Ui.Top, new Vector2(0f, -300f), new Vector2(380f, 110f), UiTheme.Panel, 55f, shadow: true);
-        wallet.RaycastTarget = false;
-        Ui.Icon(wallet.Transform, "Coin", "coin", Ui.Left, new Vector2(16f, 0f), new Vector2(80f, 80f));
-        Ui.Label(wallet.Transform, "Amount", Prefs.GetInt(PrefKeys.VIRTUAL_CURRENCY).ToString(CultureInfo.InvariantCulture), UiTheme.BigNumber,
-            alignment: TextAnchor.MiddleLeft, offsetMin: new Vector2(112f, 8f), offsetMax: new Vector2(-24f, -8f)).RaycastTarget = false;
-
-        GameObject grid = Ui.Create("Characters", root.Transform);
-        Ui.Place(Ui.Rect(grid), Ui.Center, new Vector2(0f, 40f), new Vector2(900f, 900f));
-        for (int i = 0; i < 9; i++)
-        {
-            float x = (i % 3 - 1) * 300f;
-            float y = (1 - i / 3) * 300f;
-            Image card = Ui.Box(grid.Transform, "Character " + i, Ui.Center, new Vector2(x, y), new Vector2(260f, 260f), i == 0 ? UiTheme.PanelLight : UiTheme.Panel, UiTheme.Radius, shadow: true);
-            card.RaycastTarget = false;
-            Ui.Icon(card.Transform, "Icon", i == 0 ? "star" : "lock", Ui.Center, Vector2.Zero, new Vector2(110f, 110f), i == 0 ? UiTheme.StarActive : UiTheme.TextDim);
-        }
-
-        if (buttons == null)
-            return;
-        Button video = Ui.Button(root.Transform, "WatchAd", "+50", buttons.WatchAd, Ui.Bottom, new Vector2(0f, 330f), new Vector2(360f, 130f), UiTheme.Accent, 65f, 58f);
-        Ui.Icon(video.Transform, "PlayIcon", "play", Ui.Left, new Vector2(26f, 0f), new Vector2(70f, 70f));
-        video.GetComponentInChildren<Text>()!.RectTransform.OffsetMin = new Vector2(96f, 8f);
-        Ui.Button(root.Transform, "Close", "BACK", buttons.Home, Ui.Bottom, new Vector2(0f, 150f), new Vector2(360f, 130f), UiTheme.PanelLight, 65f, 58f);
     }
 }

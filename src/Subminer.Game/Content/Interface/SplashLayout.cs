@@ -56,6 +56,7 @@ internal static class SplashLayout
         GameObject root = Ui.Create("GameOver", canvas);
         Ui.Rect(root).Stretch();
         GameOverUI over = root.AddComponent<GameOverUI>();
+        root.AddComponent<UIGameOver>();
         UIGameOverScore score = root.AddComponent<UIGameOverScore>();
         Ui.Panel(root.Transform, "Dim", Vector2.Zero, Vector2.One, UiTheme.Dim);
 

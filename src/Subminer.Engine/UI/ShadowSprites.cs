@@ -1,0 +1,138 @@
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Subminer.Engine.UI;
+
+/// <summary>
+/// Soft panel shadows as one nine-slice quad each. The falloff is painted once per corner radius and
+/// softness into a small texture: the same stack of six growing translucent rounded rectangles the shadow
+/// was first drawn with, anti-aliased edges included, so the picture is unchanged while each shadow pixel
+/// is blended once instead of six times.
+/// </summary>
+internal sealed unsafe class ShadowSprites
+{
+    public const int Layers = 6;
+
+    // Beyond this many distinct shapes (window resizes, animated sizes) the cache starts again.
+    private const int MaxCached = 96;
+
+    private readonly Dictionary<Key, Entry> _cache = new();
+
+    /// <summary>How far out the outermost layer reaches, and how far in the innermost starts, in softness units.</summary>
+    public static float Grow(int layer, float softness) => softness * layer / Layers - softness * 0.35f;
+
+    /// <summary>Coverage alpha of one layer for a shadow colour of alpha <paramref name="colorAlpha"/>.</summary>
+    public static float LayerAlpha(float colorAlpha) => colorAlpha / Layers * 1.6f;
+
+    /// <summary>
+    /// Draws the shadow of the rounded rectangle <paramref name="shape"/> (screen pixels, corner radius
+    /// <paramref name="radius"/>), with the shadow colour at full strength times <paramref name="fade"/>.
+    /// </summary>
+    public void Draw(Rect shape, float radius, float softness, Rendering.Color color, float fade)
+    {
+        if (shape.Width <= 0f || shape.Height <= 0f || fade <= 0.001f)
+            return;
+        int r = Math.Max(0, (int)MathF.Floor(MathF.Min(radius, MathF.Min(shape.Width, shape.Height) * 0.5f)));
+        int soft2 = Math.Max(0, (int)MathF.Round(softness * 2f));
+        int alpha = Math.Clamp((int)MathF.Round(color.A * 255f), 0, 255);
+        if (alpha == 0)
+            return;
+        Entry e = Get(new Key(r, soft2, alpha));
+        float m = e.Border - r;
+        var dest = new Rectangle(shape.X - m, shape.Y - m, shape.Width + 2f * m, shape.Height + 2f * m);
+        var info = new NPatchInfo
+        {
+            Source = new Rectangle(0, 0, e.Size, e.Size),
+            Left = e.Border,
+            Top = e.Border,
+            Right = e.Border,
+            Bottom = e.Border,
+            Layout = NPatchLayout.NinePatch,
+        };
+        var tint = new RlColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(fade));
+        Raylib.DrawTextureNPatch(e.Texture, info, dest, System.Numerics.Vector2.Zero, 0f, tint);
+    }
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    private Entry Get(Key key)
+    {
+        if (_cache.TryGetValue(key, out Entry e))
+            return e;
+        if (_cache.Count >= MaxCached)
+        {
+            foreach (KeyValuePair<Key, Entry> kv in _cache)
+                Raylib.UnloadTexture(kv.Value.Texture);
+            _cache.Clear();
+        }
+
+        e = Paint(key);
+        _cache[key] = e;
+        return e;
+    }
+
+    private static Entry Paint(Key key)
+    {
+        float softness = key.Softness2 * 0.5f;
+        int r = key.Radius;
+        float outer = Grow(Layers, softness);
+        // Corners as big as the radius plus the outer fringe, and one middle texel that stretches.
+        int border = r + (int)MathF.Ceiling(MathF.Max(0f, outer)) + 2;
+        int size = border * 2 + 1;
+        // Each layer's alpha went to the card as a whole byte, rounded down.
+        float a = MathF.Floor(Math.Clamp(LayerAlpha(key.Alpha / 255f) * 255f, 0f, 255f)) / 255f;
+        Span<float> grow = stackalloc float[Layers];
+        Span<float> layerRadius = stackalloc float[Layers];
+        for (int k = 1; k <= Layers; k++)
+        {
+            grow[k - 1] = Grow(k, softness);
+            layerRadius[k - 1] = MathF.Max(0f, r + grow[k - 1]);
+        }
+
+        byte[] pixels = new byte[size * size * 4];
+        float c = border + 0.5f;
+        float half = r + 0.5f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float px = MathF.Abs(x + 0.5f - c);
+                float py = MathF.Abs(y + 0.5f - c);
+                float keep = 1f;
+                for (int k = 0; k < Layers; k++)
+                {
+                    // Each layer is its own rounded rectangle: half size grown, radius grown but never below zero.
+                    float h = half + grow[k];
+                    float rr = MathF.Min(layerRadius[k], MathF.Max(0f, h));
+                    float qx = px - (h - rr);
+                    float qy = py - (h - rr);
+                    float outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
+                    float d = outside + MathF.Min(MathF.Max(qx, qy), 0f) - rr;
+                    float cover = Math.Clamp(0.5f - d, 0f, 1f);
+                    keep *= 1f - a * cover;
+                }
+
+                int i = (y * size + x) * 4;
+                pixels[i] = 255;
+                pixels[i + 1] = 255;
+                pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)Math.Clamp((1f - keep) * 255f + 0.5f, 0f, 255f);
+            }
+        }
+
+        Texture2D texture;
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new Entry(texture, border, size);
+    }
+
+    private readonly record struct Key(int Radius, int Softness2, int Alpha);
+
+    private readonly record struct Entry(Texture2D Texture, int Border, int Size);
+}
