@@ -39,6 +39,7 @@ public static class InterfaceContent
         ui.menu = SplashLayout.Menu(canvas, buttons);
         IncentiveLayout.Build(canvas, ui, buttons);
         PageLayout.Build(canvasRoot.Runtime, buttons);
+        ui.pausePanel = PauseLayout.Build(canvasRoot.Runtime, buttons);
         DialogLayout.PopUp(canvasRoot.Runtime);
         DialogLayout.Navigation(canvasRoot.Runtime);
         SaveBannerLayout.Build(canvasRoot.Runtime);

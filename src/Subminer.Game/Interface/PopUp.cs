@@ -141,7 +141,7 @@ public sealed class PopUp : Behaviour
         if (alpha == 1f)
             panel.Color = panel.Color.WithAlpha(0f);
         Tween.Kill(panel);
-        Tween.Color(panel, panel.Color.WithAlpha(alpha), ZoomSeconds);
+        Tween.Color(panel, panel.Color.WithAlpha(alpha), ZoomSeconds).SetUpdate(true);
     }
 
     public IEnumerator StartToOpen()
@@ -172,11 +172,14 @@ public sealed class PopUp : Behaviour
         isClicked?.Invoke(true);
     }
 
-    /// <summary>A linear zoom that runs in scaled time; waiting on it waits until it is done.</summary>
-    private static WaitForSeconds Zoom(Transform box, Vector3 to)
+    /// <summary>
+    /// A linear zoom; waiting on it waits until it is done. It runs on the real clock, so a dialog opened
+    /// over a paused run (game time stopped) still opens and closes.
+    /// </summary>
+    private static WaitForSecondsRealtime Zoom(Transform box, Vector3 to)
     {
         Tween.KillAll(box);
-        Tween.Scale(box, to, ZoomSeconds).SetEase(Ease.Linear);
-        return new WaitForSeconds(ZoomSeconds);
+        Tween.Scale(box, to, ZoomSeconds).SetEase(Ease.Linear).SetUpdate(true);
+        return new WaitForSecondsRealtime(ZoomSeconds);
     }
 }

@@ -216,6 +216,7 @@ internal static class HudLayout
         Ui.Label(panel.Transform, "Text", text, UiTheme.Body, new Vector2(0f, 1f), new Vector2(1f, 1f), color: UiTheme.TextDim, bold: false, offsetMin: new Vector2(60f, -420f), offsetMax: new Vector2(-60f, -320f)).WordWrap = true;
         Button take = Ui.Button(panel.Transform, "Take", "TAKE IT", null, Ui.Bottom, new Vector2(0f, 44f), new Vector2(420f, 120f), UiTheme.Accent, 60f, 56f);
         Button close = CloseButton(panel.Transform);
+        dim.AddComponent<EscapeCloses>().closeButton = close;
         dim.SetActive(false);
         return (dim, take, close);
     }
@@ -253,7 +254,8 @@ internal static class HudLayout
         Ui.Icon(panel.Transform, "Icon", "lock", Ui.Top, new Vector2(0f, -40f), new Vector2(150f, 150f));
         Ui.Label(panel.Transform, "Title", title, UiTheme.Title, new Vector2(0f, 1f), new Vector2(1f, 1f), offsetMin: new Vector2(40f, -290f), offsetMax: new Vector2(-40f, -200f));
         Ui.Label(panel.Transform, "Text", text, UiTheme.Body, new Vector2(0f, 1f), new Vector2(1f, 1f), color: UiTheme.TextDim, bold: false, offsetMin: new Vector2(60f, -390f), offsetMax: new Vector2(-60f, -300f)).WordWrap = true;
-        Ui.Button(panel.Transform, "Close", "OK", close, Ui.Bottom, new Vector2(0f, 44f), new Vector2(360f, 116f), UiTheme.Accent, 58f, 56f);
+        Button ok = Ui.Button(panel.Transform, "Close", "OK", close, Ui.Bottom, new Vector2(0f, 44f), new Vector2(360f, 116f), UiTheme.Accent, 58f, 56f);
+        dim.AddComponent<EscapeCloses>().closeButton = ok;
         dim.SetActive(false);
         return dim;
     }
