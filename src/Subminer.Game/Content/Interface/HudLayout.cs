@@ -31,6 +31,7 @@ internal static class HudLayout
         BuildContainerFull(root.Transform, hud);
         BuildMessages(root.Transform, hud);
         BuildBoosterAlerts(root.Transform, hud);
+        BuildSteerHint(root.Transform);
         BuildLockedAlerts(root.Transform, hud, buttons);
         MapLayout.Build(root.Transform, hud, buttons);
         return hud;
@@ -157,6 +158,17 @@ internal static class HudLayout
         hud.indicatorCentre = Vector2.Zero;
         hud.indicatorOrbitRadius = ArrowOrbit;
         arrow.SetActive(false);
+    }
+
+    /// <summary>Above the thumb's resting place, clear of the submarine in the middle of the screen.</summary>
+    private static void BuildSteerHint(Transform parent)
+    {
+        Image pill = Pill(parent, "SteerHint", Ui.Bottom, new Vector2(0f, 330f), new Vector2(760f, 120f));
+        Ui.Icon(pill.Transform, "Icon", "play", Ui.Left, new Vector2(26f, 0f), new Vector2(70f, 70f), UiTheme.Accent).RaycastTarget = false;
+        Ui.Label(pill.Transform, "Text", SteerHint.Text, 50f, offsetMin: new Vector2(100f, 8f), offsetMax: new Vector2(-30f, -8f)).RaycastTarget = false;
+        CanvasGroup group = pill.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        pill.GameObject.AddComponent<SteerHint>().group = group;
     }
 
     private static void BuildContainerFull(Transform parent, GamePlayUI hud)
