@@ -42,6 +42,8 @@ public static class InterfaceContent
         ui.pausePanel = PauseLayout.Build(canvasRoot.Runtime, buttons);
         DialogLayout.PopUp(canvasRoot.Runtime);
         DialogLayout.Navigation(canvasRoot.Runtime);
+        DialogLayout.Messages(canvasRoot.Runtime);
+        DialogLayout.Busy(canvasRoot.Runtime);
         SaveBannerLayout.Build(canvasRoot.Runtime);
         BuildServices(canvasRoot.Runtime);
     }
