@@ -146,8 +146,11 @@ public sealed class GamePlayUI : Behaviour
         // drawn would read 0/0.
         if (_lastCount == int.MinValue && objectsCountText != null)
         {
-            int capacity = HudLinks.Levels?.MaxObjectsInContainer() ?? 0;
-            int count = HudLinks.Store?.GetObjectInContainer() ?? 0;
+            // Partners are met at start; until then look without naming anything missing.
+            LevelController? levels = _resolved ? _levels : Optional(Controller.self?.levelController);
+            StoreManager? store = _resolved ? _store : Optional(StoreManager.instance);
+            int capacity = levels?.MaxObjectsInContainer() ?? 0;
+            int count = store?.GetObjectInContainer() ?? 0;
             objectsCountText.Value = count.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
         }
 
