@@ -14,6 +14,7 @@ public static class InterfaceContent
     {
         ArgumentNullException.ThrowIfNull(canvasRoot);
         ArgumentNullException.ThrowIfNull(ui);
+        GameIcons.Define();
         if (canvasRoot.GetComponent<Canvas>() == null)
         {
             Ui.Rect(canvasRoot).Stretch();
