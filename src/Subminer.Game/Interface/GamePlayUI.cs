@@ -136,6 +136,15 @@ public sealed class GamePlayUI : Behaviour
 
     protected override void OnEnable()
     {
+        // Play shows the HUD mid-frame and Start fills it a frame later: without this the first frame
+        // drawn would read 0/0.
+        if (_lastCount == int.MinValue && objectsCountText != null)
+        {
+            int capacity = HudLinks.Levels?.MaxObjectsInContainer() ?? 0;
+            int count = HudLinks.Store?.GetObjectInContainer() ?? 0;
+            objectsCountText.Value = count.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
+        }
+
         // A routine dies with its object's active state; a station screen hides the HUD, so the countdown picks up again here.
         if (HudLinks.MagnetOn)
             _magnet.Start();
