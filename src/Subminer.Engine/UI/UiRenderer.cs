@@ -24,6 +24,7 @@ internal sealed unsafe class UiRenderer
     private readonly Dictionary<int, float> _advanceBold = new();
     private readonly ShadowSprites _shadows = new();
     private bool _loaded;
+    private int _atlasVersion = -1;
     private Texture2D _atlas;
     private Font _regular;
     private Font _bold;
@@ -37,6 +38,8 @@ internal sealed unsafe class UiRenderer
     {
         if (!_loaded)
             Load();
+        else if (_atlasVersion != SpriteAtlas.Version)
+            LoadAtlas();
         _scissorOn = false;
     }
 
@@ -52,7 +55,27 @@ internal sealed unsafe class UiRenderer
     private void Load()
     {
         _loaded = true;
-        byte[] pixels = AtlasPainter.Paint();
+        LoadAtlas();
+        _bold = LoadFont("DejaVu Sans:bold");
+        _regular = LoadFont("DejaVu Sans");
+        _ownFonts = _bold.Texture.Id != 0 && _regular.Texture.Id != 0;
+        if (!_ownFonts)
+        {
+            Log.Warn("No TrueType font found through fontconfig; widgets use the built-in font.");
+            _bold = Raylib.GetFontDefault();
+            _regular = _bold;
+        }
+
+        TextLayout.Advance = Advance;
+    }
+
+    /// <summary>Packs the atlas into a texture, again whenever the game has defined more icons since.</summary>
+    private void LoadAtlas()
+    {
+        if (_atlas.Id != 0)
+            Raylib.UnloadTexture(_atlas);
+        _atlasVersion = SpriteAtlas.Version;
+        byte[] pixels = SpriteAtlas.Paint();
         fixed (byte* p = pixels)
         {
             var image = new Raylib_cs.Image
@@ -68,18 +91,6 @@ internal sealed unsafe class UiRenderer
 
         Raylib.GenTextureMipmaps(ref _atlas);
         Raylib.SetTextureFilter(_atlas, TextureFilter.Trilinear);
-
-        _bold = LoadFont("DejaVu Sans:bold");
-        _regular = LoadFont("DejaVu Sans");
-        _ownFonts = _bold.Texture.Id != 0 && _regular.Texture.Id != 0;
-        if (!_ownFonts)
-        {
-            Log.Warn("No TrueType font found through fontconfig; widgets use the built-in font.");
-            _bold = Raylib.GetFontDefault();
-            _regular = _bold;
-        }
-
-        TextLayout.Advance = Advance;
     }
 
     private static Font LoadFont(string pattern)

@@ -189,13 +189,17 @@ public sealed class Navigation : Behaviour
         isLoading = false;
     }
 
+    /// <summary>
+    /// Reloads the gameplay scene in the background and starts a run when it is in. The load replaces
+    /// this object with the new scene's, so the waiting routine rides on a carrier that survives it.
+    /// </summary>
     public void Rewind()
     {
         GlobalData.isInGamePlay = false;
-        StartCoroutine(ReloadGame(0, _rewound!));
+        SceneReloadCarrier.Carry(Runtime, ReloadGame(0, _rewound!));
     }
 
-    private void OnRewindProgress(float progress, bool isSuccess)
+    private static void OnRewindProgress(float progress, bool isSuccess)
     {
         Log.Info("Loading Progress for 1 :  " + progress.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + isSuccess);
         if (isSuccess)

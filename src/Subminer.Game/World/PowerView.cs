@@ -27,6 +27,12 @@ public sealed class PowerView : Behaviour
     /// <summary>Set when a full container refused the piece at the end of its flight: it floats there, still claimed.</summary>
     internal bool refused;
 
+    /// <summary>Seconds the piece has floated refused, counted by whoever watches over it.</summary>
+    internal float refusedFor;
+
+    /// <summary>The place in a shell this piece goes back to; -1 for a pickup that is not a fragment.</summary>
+    internal int slot = -1;
+
     private MeshRenderer? _renderer;
 
     /// <summary>The surface the piece carries into the container: its own renderer's material.</summary>

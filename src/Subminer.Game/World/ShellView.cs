@@ -1,14 +1,16 @@
 using Subminer.Engine.Physics;
+using Subminer.Game.Content;
 
 namespace Subminer.Game.World;
 
 /// <summary>
-/// A shattered rock's shell: the group of eight fragments the shared pool hands out. Fragments leave it
-/// one by one as the rock is hit; each one that is given back (collected, swept up by a volume) or that
-/// can no longer be collected (fallen out of the level, or refused by a full container long ago) comes
-/// home, put back where the template had it. Once the rock is dead and every fragment is home the
-/// shell goes back to the pool whole, so breaking rocks all level long reuses the same few shells and
-/// their bodies instead of leaving a parked body behind for every fragment ever knocked loose.
+/// A shattered rock's shell: the eight fragments the shared pool hands out as one. Fragments leave it one
+/// by one as the rock is hit. One that is done with (collected, swept up by a volume, fallen out of the
+/// level, or refused by a full container long ago) comes back to its place. When the rock dies the shell
+/// goes back to the pool at once: pieces still lying about are left to the pool's stock of fragments,
+/// which watches over them and keeps them as spares once they are done with, and the next rock's shell
+/// fills its gaps from those spares. So a whole level of breaking reuses the same fragments and bodies
+/// instead of leaving a parked body behind for every fragment ever knocked loose.
 /// </summary>
 public sealed class ShellView : Behaviour
 {
@@ -21,40 +23,30 @@ public sealed class ShellView : Behaviour
     /// <summary>Seconds a fragment refused by a full container floats where it arrived before it is put away.</summary>
     public const float RefusedFor = 30f;
 
-    private readonly List<Piece> _pieces = new();
+    private readonly PowerView?[] _slots = new PowerView?[ObjectView.FragmentCount];
+    private FragmentStock? _stock;
     private float _sinceCheck;
 
     /// <summary>Rocks this shell has been handed out for.</summary>
     public int Served { get; private set; }
 
-    /// <summary>Fragments of this shell that are not home.</summary>
-    public int AwayCount
-    {
-        get
-        {
-            int away = 0;
-            for (int i = 0; i < _pieces.Count; i++)
-            {
-                if (_pieces[i].View.Transform.Parent != Transform)
-                    away++;
-            }
-
-            return away;
-        }
-    }
+    /// <summary>The stock this shell leaves its loose pieces to and takes spares from.</summary>
+    public FragmentStock Stock => _stock ??= FragmentStock.For(Transform.Parent);
 
     protected override void Awake()
     {
-        // The template's own children are the fragments; their places now are their home.
         Transform t = Transform;
-        for (int i = 0; i < t.ChildCount; i++)
+        for (int i = 0; i < t.ChildCount && i < _slots.Length; i++)
         {
-            Transform child = t.GetChild(i);
-            PowerView? view = child.GameObject.GetComponent<PowerView>();
+            PowerView? view = t.GetChild(i).GameObject.GetComponent<PowerView>();
             if (view == null)
                 continue;
-            _pieces.Add(new Piece(view, child.GameObject.GetComponent<Rigidbody>(), child.LocalPosition, child.LocalRotation, child.LocalScale, child.GameObject.Layer));
+            view.slot = i;
+            _slots[i] = view;
         }
+
+        // The pool makes its clones under its own object: the stock lives there, shared by every shell.
+        _stock = FragmentStock.For(t.Parent);
     }
 
     protected override void OnEnable() => Served++;
@@ -68,44 +60,72 @@ public sealed class ShellView : Behaviour
         Check();
     }
 
-    /// <summary>Brings home the fragments that are out but done with, and gives the shell back once its rock is dead and all are home.</summary>
+    /// <summary>Brings home the fragments done with; once the rock is dead, leaves the rest to the stock and goes back to the pool.</summary>
     public void Check()
     {
-        int away = 0;
-        for (int i = 0; i < _pieces.Count; i++)
+        for (int i = 0; i < _slots.Length; i++)
         {
-            Piece p = _pieces[i];
-            PowerView view = p.View;
-            Transform t = view.Transform;
-            if (t.Parent == Transform)
-                continue;
-            if (view.GameObject.ActiveSelf && !Lost(view, ref p))
-            {
-                _pieces[i] = p;
-                away++;
-                continue;
-            }
-
-            _pieces[i] = p;
-            Home(i);
+            PowerView? view = _slots[i];
+            if (view != null && view.Transform.Parent != Transform && FragmentStock.DoneWith(view, CheckEvery))
+                PutBack(view, Transform, i);
         }
 
-        if (away == 0 && RockDone())
-            Retire();
+        if (!RockDone())
+            return;
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            PowerView? view = _slots[i];
+            if (view == null || view.Transform.Parent == Transform)
+                continue;
+            Stock.Watch(view);
+            _slots[i] = null;
+        }
+
+        Retire();
     }
 
-    private static bool Lost(PowerView view, ref Piece p)
+    /// <summary>Fills the places of pieces left behind with spares (or new pieces), so the shell gives eight again.</summary>
+    public void Refill()
     {
-        if (view.Transform.Position.Y < LostBelow)
-            return true;
-        if (!view.refused)
+        for (int i = 0; i < _slots.Length; i++)
         {
-            p.RefusedSeconds = 0f;
-            return false;
-        }
+            if (_slots[i] != null)
+                continue;
+            PowerView? spare = Stock.TakeSpare();
+            if (spare == null)
+            {
+                spare = MiningContent.AddFragment(Transform, i).GetComponent<PowerView>();
+                if (spare == null)
+                    continue;
+            }
 
-        p.RefusedSeconds += CheckEvery;
-        return p.RefusedSeconds >= RefusedFor;
+            PutBack(spare, Transform, i);
+            spare.GameObject.SetActive(true);
+            _slots[i] = spare;
+        }
+    }
+
+    /// <summary>Takes a piece out of play and puts it back as the template had piece <paramref name="slot"/>, waiting, under <paramref name="parent"/>.</summary>
+    internal static void PutBack(PowerView view, Transform parent, int slot)
+    {
+        GameObject go = view.GameObject;
+        go.SetActive(false);
+        view.isMoving = false;
+        view.refused = false;
+        view.refusedFor = 0f;
+        view.slot = slot;
+        Transform t = view.Transform;
+        t.SetParent(parent, false);
+        (Vector3 at, Quaternion turn) = MiningContent.FragmentPlace(slot);
+        t.LocalPosition = at;
+        t.LocalRotation = turn;
+        t.LocalScale = Vector3.One;
+        go.Layer = MiningContent.AttachedFragmentLayer;
+        Rigidbody? body = go.GetComponent<Rigidbody>();
+        if (body != null)
+            body.IsKinematic = true;
+        if (view.collider != null)
+            view.collider.Enabled = true;
     }
 
     // The shell serves its rock until the rock is dead; one placed without a rock serves no one.
@@ -115,64 +135,22 @@ public sealed class ShellView : Behaviour
         return rock == null || rock.isDead;
     }
 
-    private void Home(int index)
-    {
-        Piece p = _pieces[index];
-        PowerView view = p.View;
-        GameObject go = view.GameObject;
-        go.SetActive(false);
-        view.isMoving = false;
-        view.refused = false;
-        p.RefusedSeconds = 0f;
-        _pieces[index] = p;
-        Transform t = view.Transform;
-        t.SetParent(Transform, false);
-        t.LocalPosition = p.Position;
-        t.LocalRotation = p.Rotation;
-        t.LocalScale = p.Scale;
-        go.Layer = p.Layer;
-        if (p.Body != null)
-            p.Body.IsKinematic = true;
-        if (view.collider != null)
-            view.collider.Enabled = true;
-    }
-
     private void Retire()
     {
         ObjectView? rock = GetComponentInParent<ObjectView>();
         if (rock != null && rock.fracturedObject == GameObject)
             rock.fracturedObject = null;
 
-        // Off first, so the fragments switched back on below wake only when the pool hands the shell out again.
+        // Off first, so the pieces switched back on below wake only when the pool hands the shell out again.
         GameObject.SetActive(false);
-        for (int i = 0; i < _pieces.Count; i++)
+        for (int i = 0; i < _slots.Length; i++)
         {
-            PowerView view = _pieces[i].View;
+            PowerView? view = _slots[i];
+            if (view == null)
+                continue;
             view.isMoving = false;
             view.refused = false;
             view.GameObject.SetActive(true);
-        }
-    }
-
-    private struct Piece
-    {
-        public readonly PowerView View;
-        public readonly Rigidbody? Body;
-        public readonly Vector3 Position;
-        public readonly Quaternion Rotation;
-        public readonly Vector3 Scale;
-        public readonly int Layer;
-        public float RefusedSeconds;
-
-        public Piece(PowerView view, Rigidbody? body, Vector3 position, Quaternion rotation, Vector3 scale, int layer)
-        {
-            View = view;
-            Body = body;
-            Position = position;
-            Rotation = rotation;
-            Scale = scale;
-            Layer = layer;
-            RefusedSeconds = 0f;
         }
     }
 }

@@ -67,7 +67,7 @@ public sealed class FragmentLifeTests
     }
 
     [Fact]
-    public void Collected_fragments_go_home_and_the_dead_rocks_shell_serves_the_next_rock()
+    public void A_dead_rocks_shell_goes_back_to_the_pool_and_collected_pieces_fill_the_next_one()
     {
         using var w = MiningWorld.Create(capacity: 50);
         ObjectView first = w.AddRock(0f, 3f);
@@ -75,24 +75,17 @@ public sealed class FragmentLifeTests
         w.Host.RunFrames(1);
         first.BrokenNow(8);
         GameObject shell = first.fracturedObject!;
-        w.Host.RunSeconds(1);
-        foreach (PowerView p in Loose(w))
+        Assert.True(w.Host.RunUntil(() => !shell.ActiveSelf, 1), "a dead rock's shell goes back to the pool");
+        Assert.Null(first.fracturedObject);
+        List<PowerView> pieces = Loose(w);
+        Assert.Equal(8, pieces.Count);
+        foreach (PowerView p in pieces)
             p.isMoving = true;
 
-        Assert.True(w.Host.RunUntil(() => Loose(w).Count == 0 && !shell.ActiveSelf, 4), "the shell should be back in the pool once every piece is in");
-
+        Assert.True(w.Host.RunUntil(() => Loose(w).Count == 0, 3), "every piece should fly in");
         // The grey kind's shell holds one coin, one heart and six metal pieces.
         Assert.Equal(6, w.Store.GetObjectInContainer());
-        Assert.Null(first.fracturedObject);
-        Assert.Equal(8, shell.Transform.ChildCount);
-        for (int i = 0; i < 8; i++)
-        {
-            GameObject piece = shell.Transform.GetChild(i).GameObject;
-            Assert.True(piece.ActiveSelf);
-            Assert.Equal(Content.MiningContent.AttachedFragmentLayer, piece.Layer);
-            Assert.True(piece.GetComponent<Rigidbody>()!.IsKinematic);
-            Assert.False(piece.GetComponent<PowerView>()!.isMoving);
-        }
+        w.Host.RunSeconds(ShellView.CheckEvery * 2);
 
         int clones = w.SharedPool.count;
         second.BrokenNow(3);
@@ -100,9 +93,43 @@ public sealed class FragmentLifeTests
         Assert.Same(shell, second.fracturedObject);
         Assert.Equal(clones, w.SharedPool.count);
         Assert.Equal(5, shell.Transform.ChildCount);
-        Assert.Equal(3, Loose(w).Count);
-        foreach (PowerView p in Loose(w))
+        List<PowerView> released = Loose(w);
+        Assert.Equal(3, released.Count);
+        for (int i = 0; i < shell.Transform.ChildCount; i++)
+        {
+            GameObject piece = shell.Transform.GetChild(i).GameObject;
+            Assert.True(piece.ActiveInHierarchy);
+            Assert.Equal(Content.MiningContent.AttachedFragmentLayer, piece.Layer);
+            Assert.True(piece.GetComponent<Rigidbody>()!.IsKinematic);
+            Assert.Contains(piece.GetComponent<PowerView>()!, pieces);
+        }
+
+        foreach (PowerView p in released)
+        {
+            Assert.Contains(p, pieces);
             Assert.False(p.isMoving, "a reused piece waits to be claimed like a new one");
+            Assert.Equal(GameLayers.FragmentLayer, p.GameObject.Layer);
+        }
+    }
+
+    [Fact]
+    public void A_hit_builds_nothing_when_the_stock_has_shells_and_spares_ready()
+    {
+        // A hit lands inside the physics step; building a shell or pieces there would allocate in the step.
+        using var w = MiningWorld.Create(capacity: 50, preload: 0);
+        ObjectView first = w.AddRock(0f, 3f);
+        ObjectView second = w.AddRock(3f, 3f);
+        w.Host.RunFrames(1);
+        first.BrokenNow(8);
+        w.Host.RunSeconds(2 * ShellView.CheckEvery + 0.1);
+
+        int clones = w.SharedPool.count;
+        int pieces = AllPieces(w);
+        second.BrokenNow(8);
+
+        Assert.Equal(clones, w.SharedPool.count);
+        Assert.Equal(pieces, AllPieces(w));
+        Assert.Equal(16, Loose(w).Count);
     }
 
     [Fact]
@@ -112,7 +139,6 @@ public sealed class FragmentLifeTests
         ObjectView rock = w.AddRock(0f, 5f);
         w.Host.RunFrames(1);
         rock.BrokenNow(8);
-        GameObject shell = rock.fracturedObject!;
 
         w.Host.RunSeconds(120);
 
@@ -120,7 +146,6 @@ public sealed class FragmentLifeTests
         Assert.Equal(8, loose.Count);
         foreach (PowerView p in loose)
             Assert.Equal(GameLayers.FragmentLayer, p.GameObject.Layer);
-        Assert.True(shell.ActiveSelf, "the shell waits for its pieces");
         loose[0].isMoving = true;
         Assert.True(w.Host.RunUntil(() => !loose[0].GameObject.ActiveSelf, 2), "a piece lying two minutes is still collected");
     }
@@ -195,6 +220,14 @@ public sealed class FragmentLifeTests
         }
 
         Assert.Equal(0, stranded);
+    }
+
+    private static int AllPieces(MiningWorld w)
+    {
+        var all = new List<PowerView>();
+        foreach (GameObject go in w.Runtime.Scenes.ActiveScene.RootObjects)
+            go.GetComponentsInChildren(all, includeInactive: true);
+        return all.Count;
     }
 
     private static List<PowerView> Loose(MiningWorld w)
