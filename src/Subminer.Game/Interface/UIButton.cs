@@ -215,10 +215,21 @@ public sealed partial class UIButton : Behaviour
         AnalyticsService.Report(AnalyticsService.SHARE_BUTTON_CLICKED);
         HudFeedback.Button();
         if (IsAlive(SocialService.Instance))
-            SocialService.Instance!.Share(true);
+            SocialService.Instance!.Share(true, s_shared);
         else
             Log.Warn("Share: no social service in this scene.");
     }
+
+    public const string PictureSaved = "PICTURE SAVED TO\n";
+    public const string PictureNotSaved = "THE PICTURE COULD NOT BE SAVED";
+    public const string PictureShared = "PICTURE SHARED";
+
+    /// <summary>The player is told where the picture went, or that it went nowhere.</summary>
+    private static readonly Action<bool> s_shared = static shared =>
+    {
+        string? path = Platform.NativeBridge.LastSharedPath;
+        UIMessage.Say(!shared ? PictureNotSaved : path != null ? PictureSaved + path : PictureShared);
+    };
 
     public void GetIt()
     {

@@ -8,6 +8,9 @@ public sealed partial class PlayerController
 {
     public const float ParkingSeconds = 1f;
 
+    /// <summary>The child of the selling point that sold bricks fly into (the hall's hatch); the point itself when missing.</summary>
+    public const string SellingIntakeName = "Intake";
+
     public Transform? upgradePoint;
     public Transform? upgradePointParking;
     public Transform? upgradePointCamera;
