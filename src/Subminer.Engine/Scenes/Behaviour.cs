@@ -94,6 +94,24 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>
+    /// A partner this behaviour cannot do its work without, looked up once when it starts. A missing
+    /// (or destroyed) one is named in one error line, or thrown when the runtime rethrows, instead of
+    /// every later call silently doing nothing.
+    /// </summary>
+    protected T? Required<T>(T? partner, string what)
+        where T : class
+    {
+        if (partner is Component c ? IsAlive(c) : partner != null)
+            return partner;
+        Guard.MissingPartner(Runtime, this, what);
+        return null;
+    }
+
+    /// <summary>A partner this behaviour does without when the scene has none; missing is no fault.</summary>
+    protected static T? Optional<T>(T? partner)
+        where T : class => partner is Component c ? (IsAlive(c) ? partner : null) : partner;
+
     /// <summary>Runs <paramref name="routine"/> to its first wait at once, then on the frame loop until it ends.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
     {

@@ -172,8 +172,6 @@ public static class ProcessState
     public static readonly ProcessSlot<string?> WebPagesLastOpened = new("WebPages.LastOpened", null, ProcessSlotKind.Run);
     public static readonly ProcessSlot<Func<Uri, WebPageOpening>?> WebPagesBrowser = new("WebPages.Browser", null, ProcessSlotKind.Setting);
 
-    public static readonly ProcessSlot<bool> HudLinksMagnetOn = new("HudLinks.s_magnetOn", false, ProcessSlotKind.Run);
-    public static readonly ProcessSlot<float> HudLinksMagnetTime = new("HudLinks.s_magnetTime", 0f, ProcessSlotKind.Run);
 
     public static readonly ProcessSlot<bool> NavigationCoverPending = new("Navigation.s_coverPending", false, ProcessSlotKind.Run);
 

@@ -25,18 +25,18 @@ internal sealed class HudMagnetCountdown
     {
         while (true)
         {
-            if (!(HudLinks.MagnetTime > 0f))
+            if (!(_hud.MagnetTime > 0f))
             {
                 _hud.tracker_Magnet?.SetActive(false);
-                HudLinks.MagnetOn = false;
-                HudLinks.MagnetTime = 0f;
+                _hud.MagnetOn = false;
+                _hud.MagnetTime = 0f;
                 _shownMagnetSeconds = int.MinValue;
                 yield break;
             }
 
             if (!PlayerController.isSelling)
-                HudLinks.MagnetTime -= Time.DeltaTime;
-            int shown = (int)HudLinks.MagnetTime;
+                _hud.MagnetTime -= Time.DeltaTime;
+            int shown = (int)_hud.MagnetTime;
             if (shown <= 1)
                 _hud.animaterTracker_Magnet?.SetBool("is_finished", true);
             Engine.UI.Text? label = _hud.timeCount_Magnet;
