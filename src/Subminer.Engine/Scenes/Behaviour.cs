@@ -189,14 +189,28 @@ public abstract class Behaviour : Component
                 m |= LifecycleMask.Update;
             if (Overrides(t, nameof(LateUpdate)))
                 m |= LifecycleMask.LateUpdate;
+
+            // Hundreds of resting pieces overlap trigger volumes each step; most of them have no one listening.
+            Type[] collider = { typeof(Physics.Collider) };
+            Type[] collision = { typeof(Physics.Collision) };
+            if (Overrides(t, nameof(OnTriggerEnter), collider))
+                m |= LifecycleMask.TriggerEnter;
+            if (Overrides(t, nameof(OnTriggerStay), collider))
+                m |= LifecycleMask.TriggerStay;
+            if (Overrides(t, nameof(OnTriggerExit), collider))
+                m |= LifecycleMask.TriggerExit;
+            if (Overrides(t, nameof(OnCollisionEnter), collision))
+                m |= LifecycleMask.CollisionEnter;
+            if (Overrides(t, nameof(OnCollisionExit), collision))
+                m |= LifecycleMask.CollisionExit;
             s_masks[t] = m;
             return m;
         }
     }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides(Type t, string method, Type[]? parameters = null)
     {
-        MethodInfo? mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        MethodInfo? mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters ?? Type.EmptyTypes);
         return mi != null && mi.DeclaringType != typeof(Behaviour);
     }
 }

@@ -23,10 +23,7 @@ public sealed class FragmentLifeTests
     [InlineData(Wake.HitByAnother)]
     public void A_fragment_at_rest_sleeps_and_wakes_when_acted_on(Wake how)
     {
-        using var w = MiningWorld.Create(capacity: 50);
-        ObjectView rock = w.AddRock(0f, 4f);
-        w.Host.RunFrames(1);
-        rock.BrokenNow(8);
+        using MiningWorld w = Shattered(4f);
         w.Host.RunSeconds(6);
 
         List<PowerView> loose = Loose(w);
@@ -135,10 +132,7 @@ public sealed class FragmentLifeTests
     [Fact]
     public void Pieces_left_lying_stay_collectible_however_long_they_lie()
     {
-        using var w = MiningWorld.Create(capacity: 50);
-        ObjectView rock = w.AddRock(0f, 5f);
-        w.Host.RunFrames(1);
-        rock.BrokenNow(8);
+        using MiningWorld w = Shattered(5f);
 
         w.Host.RunSeconds(120);
 
@@ -220,6 +214,16 @@ public sealed class FragmentLifeTests
         }
 
         Assert.Equal(0, stranded);
+    }
+
+    /// <summary>A world with one rock <paramref name="z"/> ahead, blown apart whole: eight pieces loose.</summary>
+    private static MiningWorld Shattered(float z)
+    {
+        MiningWorld w = MiningWorld.Create(capacity: 50);
+        ObjectView rock = w.AddRock(0f, z);
+        w.Host.RunFrames(1);
+        rock.BrokenNow(8);
+        return w;
     }
 
     private static int AllPieces(MiningWorld w)
