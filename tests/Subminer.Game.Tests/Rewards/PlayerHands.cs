@@ -8,8 +8,6 @@ internal static class PlayerHands
 {
     public static void Press(this HeadlessHost host, Component widget)
     {
-        // A player sees a frame before pressing: layouts settle first.
-        host.RunFrames(1);
         Assert.True(widget.GameObject.ActiveInHierarchy, widget.Name + " is not on screen");
         Pointer.Press(host, widget.GameObject);
     }
