@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Subminer.Engine;
@@ -9,97 +8,66 @@ using Subminer.Engine.Rendering;
 using Subminer.Engine.Scenes;
 using Subminer.Engine.Storage;
 using Subminer.Engine.Timing;
+using Subminer.Game.Content;
 using Subminer.Game.Core;
 using Subminer.Game.World;
 
 namespace Subminer.Bench;
 
 /// <summary>
-/// The mining loop under load, headless: the largest packaged level, 40 missiles in the air, 100 fragments
-/// tumbling and 375 bricks shown, with detection and the cone running. Prints the median frame time,
-/// the physics time per step and the bytes allocated per steady frame. With <c>--screenshot PATH</c> it
-/// opens the window instead, plays for a few seconds with the turrets firing and saves a picture.
+/// Real play on the largest level: the autopilot mines, sells and upgrades for 170 s of game time on the
+/// headless host, so fragments pile up the way they do in play. Prints the median frame time, the solver's
+/// time per step, the bodies awake and in all, and the bytes allocated per frame and inside the steps.
+/// With <c>--screenshot PATH</c> it opens the window on a staged scene instead (40 missiles are left out,
+/// loose fragments and bricks put in), plays for a few seconds with the turrets firing and saves a picture.
 /// </summary>
 internal static class MiningBench
 {
-    public const int Missiles = 40;
-    public const int Pieces = 100;
     public const int Bricks = 375;
 
-    // Parts of the load left out, to find where time and bytes go: missiles, pieces, bricks, cone, driver.
-    private static readonly HashSet<string> s_without = new(StringComparer.Ordinal);
+    /// <summary>Game time the autopilot plays for: long enough for hundreds of fragments to come loose.</summary>
+    public const double PlaySeconds = 170;
 
     public static int Run(string[] args)
     {
         string? screenshot = null;
         double seconds = 4;
+        double play = PlaySeconds;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--screenshot" && i + 1 < args.Length)
                 screenshot = args[++i];
-            else if (args[i] == "--without" && i + 1 < args.Length)
-                s_without.Add(args[++i]);
             else if (!double.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !(seconds > 0))
             {
-                Log.Error($"mining: '{args[i]}' is not understood; usage: mining [--screenshot PATH] [seconds]");
+                Log.Error($"mining: '{args[i]}' is not understood; usage: mining [seconds=170] [--screenshot PATH]");
                 return 2;
+            }
+            else
+            {
+                play = seconds;
             }
         }
 
-        return screenshot != null ? Picture(screenshot, seconds) : Measure();
+        return screenshot != null ? Picture(screenshot, seconds) : Measure(play);
     }
 
-    private static int Measure()
+    private static int Measure(double seconds)
     {
-        using var host = new HeadlessHost(PreferenceStore.InMemory(), seed: 7);
-        MiningBenchScene scene = null!;
-        host.Build(_ => scene = MiningBenchScene.Build(host.Runtime, Bricks), 0, "MiningBench");
-        host.RunFrames(2);
-        GlobalData.isInGamePlay = false;
-        GlobalData.isToMove = true;
-        Load(host.Runtime, scene, s_without.Contains("missiles") ? 0 : Missiles, s_without.Contains("pieces") ? 0 : Pieces, s_without.Contains("bricks") ? 0 : Bricks, play: false);
-        if (s_without.Contains("cone"))
-            scene.View.fieldOfView!.Enabled = false;
-        var timer = new GameObject(host.Runtime, "Step Timer").AddComponent<StepTimer>();
-
-        // Warm up: pools fill, bodies settle, the JIT is done.
-        host.RunFrames(1800);
-        int frames = 1800;
-        var times = new double[frames];
-        timer.Reset();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        long ticks = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.RunFrames(1);
-            long dt = Stopwatch.GetTimestamp() - t0;
-            ticks += dt;
-            times[i] = dt * 1000.0 / Stopwatch.Frequency;
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        int flying = CountFlying(scene);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"mining: level {MiningBenchScene.LevelIndex + 1}, {scene.Rocks.Count} rocks, {flying} missiles in the air, {Pieces} fragments, {scene.View.lastBrick} bricks shown, {frames} frames"));
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"frame_ms_median: {times[frames / 2]:F4}"));
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"frame_ms_p95: {times[frames * 95 / 100]:F4}"));
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"physics_ms_per_step: {timer.MsPerStep:F4}"));
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"alloc_bytes_per_frame: {allocated / frames}"));
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"alloc_bytes_in_physics: {timer.AllocatedInSteps} of {allocated} over {timer.Steps} steps"));
-
-        // The spikes in the tail are the detection passes: time one on its own.
-        var fov = scene.View.fieldOfView!;
-        host.Runtime.MakeCurrent();
-        long p0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < 20; i++)
-            fov.DrawFieldOfView();
-        long p1 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < 20; i++)
-            fov.FindVisibleTargets();
-        long p2 = Stopwatch.GetTimestamp();
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"cone_draw_ms: {(p1 - p0) * 1000.0 / Stopwatch.Frequency / 20:F4}"));
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"detection_sort_ms: {(p2 - p1) * 1000.0 / Stopwatch.Frequency / 20:F4}"));
+        int level = MiningBenchScene.LevelIndex;
+        using GameRun run = GameRun.Start(level);
+        run.Play(1.0 / 60);
+        run.BeginMeasuring();
+        run.Measure(seconds);
+        PhysicsWorld physics = run.Runtime.Physics;
+        var inv = CultureInfo.InvariantCulture;
+        Log.Info(string.Create(inv, $"mining: level {level + 1}, {LevelLayouts.RockCount(level)} rocks, {ObjectController.allRocks.Count} standing after {seconds:F0} s of autoplay"));
+        Log.Info(string.Create(inv, $"frame_ms_median: {run.FrameMsMedian:F4}"));
+        Log.Info(string.Create(inv, $"frame_ms_p99: {run.FrameMsP99:F4}"));
+        Log.Info(string.Create(inv, $"physics_ms_per_step: {run.PhysicsMsPerStep:F4}"));
+        Log.Info(string.Create(inv, $"bodies_awake: {run.AwakeMedian:F0} (median of one sample a second; most {run.MaxAwake}, {physics.AwakeBodyCount} at the end)"));
+        Log.Info(string.Create(inv, $"bodies: {physics.BodyCount} at the end (most {run.MaxBodies})"));
+        Log.Info(string.Create(inv, $"alloc_bytes_per_frame: {run.AllocBytesPerFrame:F1}"));
+        Log.Info(string.Create(inv, $"alloc_bytes_per_step: {run.AllocBytesPerStep:F2}"));
         return 0;
     }
 
@@ -175,8 +143,6 @@ internal static class MiningBench
 
         // The driver moves the body itself; the view must not free it to the solver.
         scene.View.playerRB = null;
-        if (s_without.Contains("driver"))
-            return;
         scene.Submarine.AddComponent(new CircleDriver { scene = scene, radius = play ? 3.2f : 4f, speed = play ? 0.9f : 1.5f });
     }
 

@@ -15,6 +15,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
         DefineLayers();
+        GameIcons.Define();
         runtime.Scenes.Register(GameplayScene.BuildIndex, GameplayScene.Name, _ => GameplayScene.Build(runtime, options));
         runtime.Scenes.Register(RoomScene.BuildIndex, RoomScene.Name, _ => RoomScene.Build(runtime));
     }

@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Subminer.EndToEnd.Tests;
 
+[Collection(SoakCollection.Name)]
 public sealed class ReplayTests : IDisposable
 {
     // A drag that drives the submarine into the rocks and keeps it mining for a while: the missiles pick

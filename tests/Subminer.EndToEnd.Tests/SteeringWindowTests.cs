@@ -63,8 +63,9 @@ public sealed class SteeringWindowTests : IDisposable
             win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
             waitfor '"isInGamePlay": true' 90
             xdotool mousemove --window "$win" 270 500 windowfocus --sync "$win"
-            gamesleep 0.5
+            waitfor '"steerHint": 1,' 30 || echo "no steering hint before the first steer" >&2
             xdotool keydown Right
+            waitfor '"steerHint": 0,' 30 || echo "the steering hint did not fade on the first steer" >&2
             gamesleep 8
             xdotool keyup Right
             gamesleep 0.3
@@ -80,5 +81,6 @@ public sealed class SteeringWindowTests : IDisposable
         Assert.True(sub.GetProperty("x").GetSingle() > 0.5f, $"the submarine did not head to +x: {sub}");
         Assert.InRange(sub.GetProperty("yaw").GetSingle(), 20f, 120f);
         Assert.Equal(1f, sub.GetProperty("distance").GetSingle());
+        Assert.DoesNotContain("steering hint", r.Error, StringComparison.Ordinal);
     }
 }

@@ -16,7 +16,22 @@ public sealed class WindowScreenshotTests : IDisposable
         string png = Path.Combine(_dir, "shot.png");
         string prefs = Path.Combine(_dir, "prefs.db");
 
-        WindowRun.Result r = WindowRun.Run(true, TimeSpan.FromSeconds(90), "--seconds", "2", "--screenshot", png, "--prefs", prefs);
+        string dump = Path.Combine(_dir, "state.json");
+        // The level slides in for two seconds of game time, however long that takes a busy machine: the
+        // picture is taken once the game itself says play has begun (a polite kill ends the run, and the
+        // last frame is the picture).
+        string script = """
+            "$0" "$@" &
+            game=$!
+            @WATCH@
+            waitfor '"isInGamePlay": true' 90
+            gamesleep 0.5
+            kill -TERM $game
+            wait $game
+            """.Replace("@WATCH@", WindowRun.WatchFunctions(dump), StringComparison.Ordinal);
+
+        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(200), "--seconds", "180", "--screenshot", png, "--prefs", prefs,
+            "--dump-state", dump, "--dump-every", "0.25");
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout: {r.Output}\nstderr: {r.Error}");
         Assert.True(File.Exists(png), "no screenshot was written");

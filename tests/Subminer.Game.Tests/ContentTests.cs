@@ -6,6 +6,34 @@ namespace Subminer.Game.Tests;
 public sealed class ContentTests
 {
     [Fact]
+    public void EveryGameIconIsInTheAtlasAndPaintedInsideItsOwnCell()
+    {
+        GameIcons.Define();
+        byte[] px = Engine.UI.SpriteAtlas.Paint();
+        foreach (string name in GameIcons.Names)
+        {
+            Engine.UI.Sprite sprite = Engine.UI.SpriteAtlas.Get(name)!;
+            Assert.NotNull(sprite);
+            int cell = Engine.UI.SpriteAtlas.CellSize;
+            int ox = sprite.Index % Engine.UI.SpriteAtlas.Columns * cell;
+            int oy = sprite.Index / Engine.UI.SpriteAtlas.Columns * cell;
+            int opaque = 0;
+            for (int y = 0; y < cell; y++)
+            {
+                for (int x = 0; x < cell; x++)
+                {
+                    if (px[((oy + y) * Engine.UI.SpriteAtlas.PixelWidth + ox + x) * 4 + 3] > 128)
+                        opaque++;
+                }
+            }
+
+            // Something drawn, and not a cell flooded edge to edge by a wrong shape.
+            int area = cell * cell;
+            Assert.True(opaque > area / 20 && opaque < area, $"{name}: {opaque} opaque pixels");
+        }
+    }
+
+    [Fact]
     public void The_product_list_has_the_starter_ids_and_enough_models_at_rising_prices()
     {
         List<Product> products = ProductCatalog.Create();

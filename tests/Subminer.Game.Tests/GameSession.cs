@@ -1,36 +1,16 @@
-using Subminer.Engine.Hosting;
 using Subminer.Engine.Storage;
-using Subminer.Game.Content;
 
 namespace Subminer.Game.Tests;
 
-/// <summary>
-/// The real gameplay scene on a headless host, with every process-wide flag and singleton reset first
-/// and the scene torn down afterwards, so one test's run never leaks into the next.
-/// </summary>
-internal sealed class GameSession : IDisposable
+/// <summary>The real gameplay scene on the test base's host.</summary>
+internal class GameSession : GameTestBase
 {
-    private readonly Action<string>? _previousSink;
-
     /// <param name="configure">Sets what a launch would choose before its runtime exists (platform fakes), after the reset.</param>
     public GameSession(PreferenceStore? store = null, float frameTime = 1f / 60f, bool load = true, Action? configure = null)
+        : base(store, frameTime, configure: configure)
     {
-        ResetStatics();
-        configure?.Invoke();
-        _previousSink = Log.Sink;
-        Log.Sink = Lines.Add;
-        Host = new HeadlessHost(store ?? PreferenceStore.InMemory(), seed: 1, frameTime: frameTime);
-        Host.Runtime.RethrowExceptions = true;
-        GameScenes.Register(Host.Runtime, new GameOptions());
-        if (load)
-            Host.Load(GameplayScene.BuildIndex);
+        UseGameScenes(load: load);
     }
-
-    public HeadlessHost Host { get; }
-
-    public Runtime Runtime => Host.Runtime;
-
-    public List<string> Lines { get; } = new();
 
     public Controller Registry => Controller.self ?? throw new InvalidOperationException("no registry");
 
@@ -43,7 +23,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>Runs until play has started by itself (the level slide takes 2 s).</summary>
     public void RunUntilPlaying()
     {
-        Assert.True(Host.RunUntil(static () => GlobalData.isInGamePlay, 4.0), "play did not start");
+        RunUntil("play starts", static () => GlobalData.isInGamePlay, 4.0);
         Host.RunFrames(1);
     }
 
@@ -87,18 +67,6 @@ internal sealed class GameSession : IDisposable
         Host.RunFrames(1);
     }
 
-    public static void ResetStatics()
-    {
-        ProcessState.ResetAll();
-    }
-
-    public void Dispose()
-    {
-        Runtime.MakeCurrent();
-        var roots = new List<GameObject>(Runtime.Scenes.ActiveScene.RootObjects);
-        foreach (GameObject go in roots)
-            Runtime.DestroyImmediate(go);
-        Host.Dispose();
-        Log.Sink = _previousSink;
-    }
+    /// <summary>Back to a fresh launch; for tests that build their own host.</summary>
+    public static void ResetStatics() => ProcessState.ResetAll();
 }

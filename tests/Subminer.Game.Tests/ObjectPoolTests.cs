@@ -77,6 +77,7 @@ public sealed class ObjectPoolTests
     {
         using var s = new GameSession(load: false);
         ObjectPool pool = MakePool(s, 0);
+        s.ExpectError("slot 27");
 
         Assert.Null(pool.Pool(27));
         Assert.Contains(s.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal) && l.Contains("slot 27", StringComparison.Ordinal));

@@ -23,6 +23,9 @@ public sealed class RecordingTests : IDisposable
         using (PreferenceStore store = PreferenceStore.Open(prefsPath))
         {
             store.SetInt("COIN", 55);
+            // Keys the game never reads still belong to the state: quoting and float text must round-trip.
+            store.SetFloat("note volume", 0.1f);
+            store.SetString("note \"quoted\"", "a b\n\"c\"");
             store.Commit();
         }
 
@@ -39,6 +42,9 @@ public sealed class RecordingTests : IDisposable
         Assert.Equal(recorded.RootElement.GetProperty("prefs").GetProperty("COIN").GetInt32(), replayed.RootElement.GetProperty("prefs").GetProperty("COIN").GetInt32());
         Assert.Equal(720, replayed.RootElement.GetProperty("frames").GetInt32());
         Assert.Contains("down 270 760", File.ReadAllText(recording), StringComparison.Ordinal);
+        JsonElement prefs = replayed.RootElement.GetProperty("prefs");
+        Assert.Equal(0.1f, prefs.GetProperty("note volume").GetSingle());
+        Assert.Equal("a b\n\"c\"", prefs.GetProperty("note \"quoted\"").GetString());
     }
 
     [Fact]

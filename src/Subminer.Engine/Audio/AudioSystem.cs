@@ -11,6 +11,8 @@ public sealed class AudioSystem
     private readonly Stack<Voice> _free = new();
     private IAudioBackend _backend = SilentAudioBackend.Instance;
     private float _masterVolume = 1f;
+    private readonly List<Voice> _heldByPause = new();
+    private readonly List<AudioSource?> _heldOwners = new();
 
     internal AudioSystem(Runtime runtime) => _ = runtime;
 
@@ -71,6 +73,50 @@ public sealed class AudioSystem
         Log.Info("Audio device closed.");
     }
 
+    /// <summary>True between <see cref="PauseAll"/> and <see cref="ResumeAll"/>.</summary>
+    public bool IsPausedAll { get; private set; }
+
+    /// <summary>
+    /// Holds every playing voice where it is (a paused game). One-shots started meanwhile (button
+    /// clicks) still sound; looping sounds started meanwhile wait for <see cref="ResumeAll"/>.
+    /// </summary>
+    public void PauseAll()
+    {
+        if (IsPausedAll)
+            return;
+        IsPausedAll = true;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            if (_active[i].State == VoiceState.Playing)
+                Hold(_active[i]);
+        }
+    }
+
+    /// <summary>Lets the voices <see cref="PauseAll"/> held go on; voices their own sources paused stay paused.</summary>
+    public void ResumeAll()
+    {
+        if (!IsPausedAll)
+            return;
+        IsPausedAll = false;
+        for (int i = 0; i < _heldByPause.Count; i++)
+        {
+            Voice v = _heldByPause[i];
+            // A held voice that was stopped meanwhile may already serve another sound.
+            if (ReferenceEquals(v.Owner, _heldOwners[i]))
+                Resume(v);
+        }
+
+        _heldByPause.Clear();
+        _heldOwners.Clear();
+    }
+
+    private void Hold(Voice v)
+    {
+        Pause(v);
+        _heldByPause.Add(v);
+        _heldOwners.Add(v.Owner);
+    }
+
     /// <summary>Stops every voice of every source.</summary>
     public void StopAll()
     {
@@ -92,6 +138,8 @@ public sealed class AudioSystem
         v.State = VoiceState.Playing;
         _active.Add(v);
         _backend.Start(v, EffectiveVolume(v), EffectivePitch(v));
+        if (IsPausedAll && v.Loop)
+            Hold(v);
         return v;
     }
 

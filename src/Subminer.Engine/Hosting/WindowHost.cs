@@ -235,8 +235,9 @@ public sealed class WindowHost : IDisposable
         _inDraw = true;
         try
         {
+            _pipeline!.RenderPictures(Runtime);
             Raylib.BeginDrawing();
-            _pipeline!.Render(Runtime);
+            _pipeline.Render(Runtime);
             Runtime.Ui.Draw();
             if (_pendingScreenshot != null)
             {

@@ -28,8 +28,8 @@ public abstract class Collider : Component
     internal Rigidbody? Owner;
 
     /// <summary>
-    /// The collider's own kinematic body when it has no rigidbody. It outlives the collider's time out of
-    /// the world (parked, shapeless and static) so a pooled object coming back builds nothing.
+    /// The collider's own static body when it has no rigidbody. It outlives the collider's time out of
+    /// the world (parked and shapeless) so a pooled object coming back builds nothing.
     /// </summary>
     internal RigidBody? StaticBody;
 

@@ -463,9 +463,10 @@ public sealed partial class PhysicsWorld
                 c.StaticBody = body;
             }
 
-            body.MotionType = MotionType.Kinematic;
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
+            // Static, not kinematic: the solver groups bodies that touch through any body that is not
+            // static, so a kinematic floor tied every piece lying on it into one group that slept only
+            // when all of them did. Moving it by code still wakes what rests on it.
+            body.MotionType = MotionType.Static;
             body.Position = JitterMath.ToJ(t.Position);
             body.Orientation = JitterMath.ToJ(t.Rotation);
             shape = TakeShape(c, scale, JitterMath.ToJ(c.Center * t.LossyScale), JitterMath.ToMatrix(c.PrimitiveRotation));

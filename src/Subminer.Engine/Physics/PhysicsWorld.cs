@@ -95,6 +95,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Shapes the solver's tree holds (a leak shows here first).</summary>
     public int ProxyCount => _world.DynamicTree.Proxies.Count;
 
+    /// <summary>Bodies in the solver: one per rigidbody and per static collider, parked ones of inactive objects included.</summary>
+    public int BodyCount => _world.RigidBodies.Count - 1; // less the solver's own anchor body
+
+    /// <summary>Bodies the solver is moving; resting ones fall asleep and drop out of this.</summary>
+    public int AwakeBodyCount => _world.RigidBodies.ActiveCount;
+
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerPairCount => _active.Count;
 

@@ -8,7 +8,7 @@ namespace Subminer.Engine.Rendering;
 /// batched by (mesh, material), instanced when a batch holds several; then see-through objects far to
 /// near; then particles and trails.
 /// </summary>
-internal sealed unsafe class RenderPipeline : IDisposable
+internal sealed unsafe partial class RenderPipeline : IDisposable
 {
     private const int SweepInterval = 300;
 
@@ -104,6 +104,7 @@ internal sealed unsafe class RenderPipeline : IDisposable
         }
 
         _gpu.Clear();
+        ReleasePictures();
         _lit.Dispose();
         _instanced.Dispose();
     }

@@ -49,6 +49,15 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerUp(PointerEventData eventData) => Release();
 
+    /// <summary>Acts as a click would (a key standing in for a tap); false when the button cannot be pressed now.</summary>
+    public bool Click()
+    {
+        if (IsDestroyed || !GameObject.ActiveInHierarchy || !IsInteractable())
+            return false;
+        OnClick.Invoke();
+        return true;
+    }
+
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!IsInteractable())

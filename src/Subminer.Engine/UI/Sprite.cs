@@ -20,5 +20,5 @@ public sealed class Sprite
     public float WidthOverHeight => Height > 0 ? (float)Width / Height : 1f;
 
     /// <summary>Position in the atlas, in cells.</summary>
-    internal int Index { get; }
+    public int Index { get; }
 }

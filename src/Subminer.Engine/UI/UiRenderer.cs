@@ -24,6 +24,7 @@ internal sealed unsafe class UiRenderer
     private readonly Dictionary<int, float> _advanceBold = new();
     private readonly ShadowSprites _shadows = new();
     private bool _loaded;
+    private int _atlasVersion = -1;
     private Texture2D _atlas;
     private Font _regular;
     private Font _bold;
@@ -37,6 +38,8 @@ internal sealed unsafe class UiRenderer
     {
         if (!_loaded)
             Load();
+        else if (_atlasVersion != SpriteAtlas.Version)
+            LoadAtlas();
         _scissorOn = false;
     }
 
@@ -52,7 +55,30 @@ internal sealed unsafe class UiRenderer
     private void Load()
     {
         _loaded = true;
-        byte[] pixels = AtlasPainter.Paint();
+        LoadAtlas();
+        // Both font look-ups run at once; each is a short-lived process.
+        Process? boldLookup = StartFontLookup("DejaVu Sans:bold");
+        Process? regularLookup = StartFontLookup("DejaVu Sans");
+        _bold = LoadFont(FinishFontLookup(boldLookup));
+        _regular = LoadFont(FinishFontLookup(regularLookup));
+        _ownFonts = _bold.Texture.Id != 0 && _regular.Texture.Id != 0;
+        if (!_ownFonts)
+        {
+            Log.Warn("No TrueType font found through fontconfig; widgets use the built-in font.");
+            _bold = Raylib.GetFontDefault();
+            _regular = _bold;
+        }
+
+        TextLayout.Advance = Advance;
+    }
+
+    /// <summary>Packs the atlas into a texture, again whenever the game has defined more icons since.</summary>
+    private void LoadAtlas()
+    {
+        if (_atlas.Id != 0)
+            Raylib.UnloadTexture(_atlas);
+        _atlasVersion = SpriteAtlas.Version;
+        byte[] pixels = SpriteAtlas.Paint();
         fixed (byte* p = pixels)
         {
             var image = new Raylib_cs.Image
@@ -69,21 +95,6 @@ internal sealed unsafe class UiRenderer
         }
 
         Raylib.SetTextureFilter(_atlas, TextureFilter.Trilinear);
-
-        // Both font look-ups run at once; each is a short-lived process.
-        Process? boldLookup = StartFontLookup("DejaVu Sans:bold");
-        Process? regularLookup = StartFontLookup("DejaVu Sans");
-        _bold = LoadFont(FinishFontLookup(boldLookup));
-        _regular = LoadFont(FinishFontLookup(regularLookup));
-        _ownFonts = _bold.Texture.Id != 0 && _regular.Texture.Id != 0;
-        if (!_ownFonts)
-        {
-            Log.Warn("No TrueType font found through fontconfig; widgets use the built-in font.");
-            _bold = Raylib.GetFontDefault();
-            _regular = _bold;
-        }
-
-        TextLayout.Advance = Advance;
     }
 
     private static Font LoadFont(string? path)
@@ -254,6 +265,8 @@ internal sealed unsafe class UiRenderer
         UiColor color = img.Color * img.Tint;
         if (color.A * alpha <= 0.001f)
             return;
+        if (img.Sprite != null && DrawPicture(img.Sprite, r, color, alpha))
+            return;
         Sprite? sprite = img.Sprite != null ? SpriteAtlas.Get(img.Sprite) : null;
         if (sprite != null && img.PreserveAspect)
             r = FitRatio(r, sprite.WidthOverHeight);
@@ -282,6 +295,18 @@ internal sealed unsafe class UiRenderer
         {
             FillRounded(shown, MathF.Min(radius, MathF.Min(shown.Width, shown.Height) * 0.5f), ToRl(color, alpha));
         }
+    }
+
+    // A model's picture from the studio: square, centred in the widget, and upside down in its texture as
+    // every drawn-into texture is.
+    private bool DrawPicture(string name, Rect r, UiColor color, float alpha)
+    {
+        if (!Rendering.PictureStudio.For(_runtime).Textures.TryGetValue(name, out RenderTexture2D picture))
+            return false;
+        Rect square = FitRatio(r, 1f);
+        var src = new Rectangle(0f, 0f, picture.Texture.Width, -picture.Texture.Height);
+        Raylib.DrawTexturePro(picture.Texture, src, ToRl(square), Vector2.Zero, 0f, ToRl(color, alpha));
+        return true;
     }
 
     private static void FillRounded(Rect r, float radius, RlColor c)

@@ -62,6 +62,7 @@ public static class GameplayScene
         levels.maxLevel = LevelLayouts.LevelCount;
         levels.levelDetails = LevelCatalog.CreateDetails();
         levels.products = ProductCatalog.Create();
+        ProductPictures.RequestAll(runtime, levels.products);
         levels.upgrades = UpgradeTable.Create();
         levels.resources = Resources;
         // Entry 2 marks the badge that unlocks a level, entry 3 the badges that pay coins.

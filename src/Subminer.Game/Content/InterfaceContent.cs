@@ -14,6 +14,7 @@ public static class InterfaceContent
     {
         ArgumentNullException.ThrowIfNull(canvasRoot);
         ArgumentNullException.ThrowIfNull(ui);
+        GameIcons.Define();
         if (canvasRoot.GetComponent<Canvas>() == null)
         {
             Ui.Rect(canvasRoot).Stretch();
@@ -39,8 +40,11 @@ public static class InterfaceContent
         ui.menu = SplashLayout.Menu(canvas, buttons);
         IncentiveLayout.Build(canvas, ui, buttons);
         PageLayout.Build(canvasRoot.Runtime, buttons);
+        ui.pausePanel = PauseLayout.Build(canvasRoot.Runtime, buttons);
         DialogLayout.PopUp(canvasRoot.Runtime);
         DialogLayout.Navigation(canvasRoot.Runtime);
+        DialogLayout.Messages(canvasRoot.Runtime);
+        DialogLayout.Busy(canvasRoot.Runtime);
         SaveBannerLayout.Build(canvasRoot.Runtime);
         BuildServices(canvasRoot.Runtime);
     }

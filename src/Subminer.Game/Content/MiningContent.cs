@@ -124,6 +124,8 @@ public static class MiningContent
     /// <summary>Gives a shell taken for <paramref name="kind"/> its pieces: coins first, then hearts, the rest metal in the rock's surface.</summary>
     public static void DressShell(GameObject shell, Rock? kind, Material? surface)
     {
+        // A shell back from a dead rock lacks the pieces still lying about; spare ones fill the gaps.
+        shell.GetComponent<ShellView>()?.Refill();
         int coins = kind?.coinPieces ?? 0;
         int hearts = kind?.heartPieces ?? 0;
         Transform t = shell.Transform;
@@ -247,23 +249,33 @@ public static class MiningContent
     private static Prefab ShellTemplate() => new("Shell", go =>
     {
         for (int i = 0; i < ObjectView.FragmentCount; i++)
-        {
-            // The eight pieces fill the rock's octants: bottom four, then top four.
-            float x = (i & 1) == 0 ? -0.2f : 0.2f;
-            float z = (i & 2) == 0 ? -0.18f : 0.18f;
-            float y = (i & 4) == 0 ? 0.2f : 0.52f;
-            GameObject piece = GameObject.Create("Fragment " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), go.Transform, new Vector3(x, y, z));
-            piece.Transform.LocalRotation = Quat.Euler(0f, i * 45f, 0f);
-            // Until released a piece sits on a layer that loose pieces pass through, so the first ones
-            // knocked off are not shoved out of the level by the kinematic pieces still in place.
-            piece.Layer = AttachedFragmentLayer;
-            piece.AddComponent(new MeshRenderer { Mesh = MiningLook.Chunk, Material = MiningLook.PlainWhite });
-            var box = new BoxCollider { Size = new Vector3(0.3f, 0.28f, 0.3f) };
-            piece.AddComponent(box);
-            piece.AddComponent(new Rigidbody { IsKinematic = true, Mass = FragmentMass, Drag = 1.5f, AngularDrag = 2f });
-            piece.AddComponent(new PowerView { type = PowerType.Metal, collider = box });
-        }
+            AddFragment(go.Transform, i);
+
+        // Last, so it finds the eight pieces in place and takes their places as home.
+        go.AddComponent<ShellView>();
     });
+
+    /// <summary>Where piece <paramref name="slot"/> of a shell sits: the eight fill the rock's octants, bottom four, then top four.</summary>
+    public static (Vector3 Position, Quaternion Rotation) FragmentPlace(int slot) => (
+        new Vector3((slot & 1) == 0 ? -0.2f : 0.2f, (slot & 4) == 0 ? 0.2f : 0.52f, (slot & 2) == 0 ? -0.18f : 0.18f),
+        Quat.Euler(0f, slot * 45f, 0f));
+
+    /// <summary>Builds piece <paramref name="slot"/> of a shell under <paramref name="shell"/>, attached and waiting.</summary>
+    public static GameObject AddFragment(Transform shell, int slot)
+    {
+        (Vector3 at, Quaternion turn) = FragmentPlace(slot);
+        GameObject piece = GameObject.Create("Fragment " + (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), shell, at);
+        piece.Transform.LocalRotation = turn;
+        // Until released a piece sits on a layer that loose pieces pass through, so the first ones
+        // knocked off are not shoved out of the level by the kinematic pieces still in place.
+        piece.Layer = AttachedFragmentLayer;
+        piece.AddComponent(new MeshRenderer { Mesh = MiningLook.Chunk, Material = MiningLook.PlainWhite });
+        var box = new BoxCollider { Size = new Vector3(0.3f, 0.28f, 0.3f) };
+        piece.AddComponent(box);
+        piece.AddComponent(new Rigidbody { IsKinematic = true, Mass = FragmentMass, Drag = 1.5f, AngularDrag = 2f });
+        piece.AddComponent(new PowerView { type = PowerType.Metal, collider = box });
+        return piece;
+    }
 
     private static Prefab BoosterTemplate(string name, PowerType type) => new(name, go =>
     {

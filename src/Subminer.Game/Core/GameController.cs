@@ -1,9 +1,15 @@
+using Subminer.Engine.Input;
+
 namespace Subminer.Game.Core;
 
 /// <summary>Starts a run, ends it and reloads the gameplay scene for the next one.</summary>
 public sealed class GameController : Behaviour
 {
     public const int GameplaySceneIndex = 0;
+
+    private float _scaleBeforePause = 1f;
+    private bool _joystickBeforePause;
+    private bool _wasFocused = true;
 
     /// <summary>
     /// A freshly loaded gameplay scene has no run in play and no screen open: whatever the last scene
@@ -52,11 +58,68 @@ public sealed class GameController : Behaviour
         // The catalogue-currency labels refresh themselves from the store when shown.
     }
 
+    /// <summary>
+    /// Freezes the run: game time stops (time scale 0), sounds hold where they are, the joystick lets go
+    /// and the pause panel shows. Only a run in play pauses.
+    /// </summary>
     public void DoPause()
     {
+        if (!GlobalData.isInGamePlay || GlobalData.isInPause)
+            return;
+        GlobalData.isInPause = true;
+        _scaleBeforePause = Time.TimeScale;
+        Time.TimeScale = 0f;
+        Runtime.Audio.PauseAll();
+        UIController? ui = Controller.self?.uiController;
+        _joystickBeforePause = ui?.virtualJoyStick != null && ui.virtualJoyStick.ActiveSelf;
+        ui?.VirtualJoyStick(false);
+        if (ui != null && IsAlive(ui.pausePanel))
+            ui.pausePanel!.Show();
+        Log.Info("Paused");
     }
 
+    /// <summary>Undoes <see cref="DoPause"/>: the panel goes, time and sounds run on, the joystick comes back if it was there.</summary>
     public void DoRevive()
     {
+        if (!GlobalData.isInPause)
+            return;
+        GlobalData.isInPause = false;
+        Time.TimeScale = _scaleBeforePause > 0f ? _scaleBeforePause : 1f;
+        Runtime.Audio.ResumeAll();
+        UIController? ui = Controller.self?.uiController;
+        if (ui != null && IsAlive(ui.pausePanel))
+            ui.pausePanel!.Hide();
+        if (_joystickBeforePause)
+            ui?.VirtualJoyStick(true);
+        Log.Info("Resumed");
+    }
+
+    protected override void Update()
+    {
+        // A player who leaves the window finds the run waiting where it was.
+        bool focused = Runtime.Screen.IsFocused;
+        if (_wasFocused && !focused)
+            DoPause();
+        _wasFocused = focused;
+
+        if (!Runtime.Input.GetKeyDown(Key.P))
+            return;
+        // The quit question owns the keys while it is up.
+        if (IsAlive(PopUp.Instance) && PopUp.Instance!.IsOpen())
+            return;
+        if (GlobalData.isInPause)
+            DoRevive();
+        else if (!GlobalData.isInStore)
+            DoPause();
+    }
+
+    protected override void OnDestroy()
+    {
+        // A scene that goes away while paused must not leave the next one frozen.
+        if (!GlobalData.isInPause)
+            return;
+        GlobalData.isInPause = false;
+        Time.TimeScale = _scaleBeforePause > 0f ? _scaleBeforePause : 1f;
+        Runtime.Audio.ResumeAll();
     }
 }

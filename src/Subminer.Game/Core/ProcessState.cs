@@ -80,6 +80,10 @@ public static class ProcessState
 
     public static readonly ProcessSlot<PopUp?> PopUpInstance = new("PopUp.Instance", null, ProcessSlotKind.Run);
 
+    public static readonly ProcessSlot<UIMessage?> UIMessageInstance = new("UIMessage.Instance", null, ProcessSlotKind.Run);
+
+    public static readonly ProcessSlot<LoaderService?> LoaderServiceInstance = new("LoaderService.Instance", null, ProcessSlotKind.Run);
+
     public static readonly ProcessSlot<UIGameOverScore?> UIGameOverScoreInstance = new("UIGameOverScore.Instance", null, ProcessSlotKind.Run);
 
     public static readonly ProcessSlot<ScoreManager?> ScoreManagerInstance = new("ScoreManager.Instance", null, ProcessSlotKind.Run);
@@ -167,6 +171,7 @@ public static class ProcessState
     public static readonly ProcessSlot<string> WebPagesSocialPage = new("WebPages.SocialPage", WebPages.DefaultSocialPage, ProcessSlotKind.Setting);
     public static readonly ProcessSlot<string> WebPagesStorePage = new("WebPages.StorePage", WebPages.DefaultStorePage, ProcessSlotKind.Setting);
     public static readonly ProcessSlot<string?> WebPagesLastOpened = new("WebPages.LastOpened", null, ProcessSlotKind.Run);
+    public static readonly ProcessSlot<Func<Uri, WebPageOpening>?> WebPagesBrowser = new("WebPages.Browser", null, ProcessSlotKind.Setting);
 
     public static readonly ProcessSlot<bool> HudLinksMagnetOn = new("HudLinks.s_magnetOn", false, ProcessSlotKind.Run);
     public static readonly ProcessSlot<float> HudLinksMagnetTime = new("HudLinks.s_magnetTime", 0f, ProcessSlotKind.Run);

@@ -12,6 +12,7 @@ public sealed class UIController : Behaviour
     public GameObject? parts;
     public GameObject? upgradeStore;
     public GameObject? virtualJoyStick;
+    public PausePanel? pausePanel;
     public int lastStorePoint;
 
     protected override void Awake() => gamePlay?.SetActive(false);

@@ -28,6 +28,10 @@ public sealed class StoreUI : Behaviour
     public GameObject? item;
     public Product? product;
 
+    /// <summary>What the owned mark of the selected card says, and of any other owned card.</summary>
+    public const string SelectedText = "SELECTED";
+    public const string OwnedText = "OWNED";
+
     /// <summary>The recipe each card is built from; <see cref="template_propeller"/> is one built copy kept hidden in the scene.</summary>
     public Prefab? cardPrefab;
 
@@ -122,7 +126,7 @@ public sealed class StoreUI : Behaviour
             Transform button = item.Transform.GetChild(1);
             Image? picture = face.GetChild(0).GetChild(0).GameObject.GetComponent<Image>();
             if (picture != null)
-                picture.Sprite = product.sprite ?? FallbackSprite(product.type);
+                picture.Sprite = ProductPicture.SpriteOf(product) ?? FallbackSprite(product.type);
             if (face.ChildCount > 2)
             {
                 Text? title = face.GetChild(2).GameObject.GetComponent<Text>();
@@ -137,7 +141,11 @@ public sealed class StoreUI : Behaviour
             Text? priceLabel = price.GetChild(0).GameObject.GetComponent<Text>();
             if (priceLabel != null)
                 priceLabel.Value = product.price.ToString(CultureInfo.InvariantCulture);
-            button.GetChild(1).GameObject.SetActive(owned);
+            Transform mark = button.GetChild(1);
+            mark.GameObject.SetActive(owned);
+            Text? markLabel = mark.ChildCount > 0 ? mark.GetChild(0).GameObject.GetComponent<Text>() : null;
+            if (markLabel != null)
+                markLabel.Value = owned && store!.CheckSelect(product) ? SelectedText : OwnedText;
             Button? press = button.GameObject.GetComponent<Button>();
             press?.AddEventListener(product, BuyButtonOnClick);
             item.SetActive(true);

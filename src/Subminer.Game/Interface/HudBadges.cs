@@ -122,7 +122,7 @@ internal sealed class HudBadges
         if (product != null)
         {
             if (_hud.rewardedAssetImage != null)
-                _hud.rewardedAssetImage.Sprite = product.sprite;
+                _hud.rewardedAssetImage.Sprite = ProductPicture.SpriteOf(product);
             _hud.ShowMessage(MsgType.AssetReward);
             HudLinks.Store?.GiveProdect(product);
             HudFeedback.Play(SoundClip.Star);
@@ -177,7 +177,7 @@ internal sealed class HudBadges
                 break;
             default:
                 if (stars <= 2)
-                    ShowIcon(icon, RewardProduct()?.sprite ?? LevelIcon(3));
+                    ShowIcon(icon, RewardProduct() is Product reward ? ProductPicture.SpriteOf(reward) : LevelIcon(3));
                 else
                     icon.GameObject.SetActive(false);
                 break;

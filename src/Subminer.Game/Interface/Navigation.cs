@@ -26,6 +26,8 @@ public sealed class Navigation : Behaviour
 
     private static readonly Action<bool> s_nothing = static _ => { };
 
+    private readonly List<EscapeCloses> _closers = new();
+
     private bool isLoading;
     private Action<bool>? _quit;
     private Action<float, bool>? _rewound;
@@ -107,13 +109,45 @@ public sealed class Navigation : Behaviour
             return;
         }
 
+        // The back key on the pause panel resumes, as it does with the dialog open over a paused run.
+        if (GlobalData.isInPause)
+        {
+            Controller.self?.gameController?.DoRevive();
+            return;
+        }
+
+        if (CloseOpenScreen())
+            return;
+
         if (GlobalData.isInGamePlay)
         {
             Controller.self?.gameController?.DoPause();
             return;
         }
 
-        dialog?.Open("", Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, _quit);
+        AskToQuit();
+    }
+
+    /// <summary>The exit question: "YES" quits the game, "NO" only closes it.</summary>
+    public void AskToQuit()
+    {
+        if (IsAlive(PopUp.Instance))
+            PopUp.Instance!.Open("", Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, _quit);
+    }
+
+    /// <summary>Presses the close button of the top-most showing screen that the back key closes; false when none shows.</summary>
+    private bool CloseOpenScreen()
+    {
+        _closers.Clear();
+        IReadOnlyList<GameObject> roots = Runtime.Scenes.ActiveScene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+            roots[i].GetComponentsInChildren(_closers);
+        bool closed = false;
+        // Later in the hierarchy is drawn later, so the last one found is the one on top.
+        for (int i = _closers.Count - 1; i >= 0 && !closed; i--)
+            closed = _closers[i].TryClose();
+        _closers.Clear();
+        return closed;
     }
 
     public void EndLoad() => StartCoroutine(EndLoadingScene());
@@ -155,13 +189,17 @@ public sealed class Navigation : Behaviour
         isLoading = false;
     }
 
+    /// <summary>
+    /// Reloads the gameplay scene in the background and starts a run when it is in. The load replaces
+    /// this object with the new scene's, so the waiting routine rides on a carrier that survives it.
+    /// </summary>
     public void Rewind()
     {
         GlobalData.isInGamePlay = false;
-        StartCoroutine(ReloadGame(0, _rewound!));
+        SceneReloadCarrier.Carry(Runtime, ReloadGame(0, _rewound!));
     }
 
-    private void OnRewindProgress(float progress, bool isSuccess)
+    private static void OnRewindProgress(float progress, bool isSuccess)
     {
         Log.Info("Loading Progress for 1 :  " + progress.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + isSuccess);
         if (isSuccess)

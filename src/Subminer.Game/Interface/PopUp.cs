@@ -90,6 +90,8 @@ public sealed class PopUp : Behaviour
 
     public void OpenWithoutAnimation()
     {
+        if (panel != null)
+            Tween.Kill(panel);
         canvas?.GameObject.SetActive(true);
         if (panel != null)
             panel.Color = panel.Color.WithAlpha(PanelAlpha);
@@ -134,14 +136,19 @@ public sealed class PopUp : Behaviour
         Close(isCancelClicked);
     }
 
+    /// <summary>
+    /// Fades the dim panel to <paramref name="alpha"/> evenly over the zoom time, from where it is now.
+    /// A fade still running is stopped first, so a close and a quick reopen never fight.
+    /// </summary>
     public void FadePanel(float alpha)
     {
         if (panel == null)
             return;
         if (alpha == 1f)
             panel.Color = panel.Color.WithAlpha(0f);
+        // Linear like the zoom, and on the real clock like it, so it also runs over a paused game.
         Tween.Kill(panel);
-        Tween.Color(panel, panel.Color.WithAlpha(alpha), ZoomSeconds);
+        Tween.Color(panel, panel.Color.WithAlpha(alpha), ZoomSeconds).SetEase(Ease.Linear).SetUpdate(true);
     }
 
     public IEnumerator StartToOpen()
@@ -172,11 +179,14 @@ public sealed class PopUp : Behaviour
         isClicked?.Invoke(true);
     }
 
-    /// <summary>A linear zoom that runs in scaled time; waiting on it waits until it is done.</summary>
-    private static WaitForSeconds Zoom(Transform box, Vector3 to)
+    /// <summary>
+    /// A linear zoom; waiting on it waits until it is done. It runs on the real clock, so a dialog opened
+    /// over a paused run (game time stopped) still opens and closes.
+    /// </summary>
+    private static WaitForSecondsRealtime Zoom(Transform box, Vector3 to)
     {
         Tween.KillAll(box);
-        Tween.Scale(box, to, ZoomSeconds).SetEase(Ease.Linear);
-        return new WaitForSeconds(ZoomSeconds);
+        Tween.Scale(box, to, ZoomSeconds).SetEase(Ease.Linear).SetUpdate(true);
+        return new WaitForSecondsRealtime(ZoomSeconds);
     }
 }

@@ -6,7 +6,7 @@ namespace Subminer.Game.Interface;
 /// What the screens' buttons do. Each handler is a short, stateless sequence of calls into
 /// the part of the game that owns the matter; the scene binds buttons to these methods.
 /// </summary>
-public sealed class UIButton : Behaviour
+public sealed partial class UIButton : Behaviour
 {
     private Action<bool>? _soundToggled;
     private Action<bool>? _musicToggled;
@@ -218,19 +218,6 @@ public sealed class UIButton : Behaviour
             SocialService.Instance!.Share(true);
         else
             Log.Warn("Share: no social service in this scene.");
-    }
-
-    public void Like()
-    {
-        AnalyticsService.Report(AnalyticsService.FB_LIKE_CLICKED);
-        HudFeedback.Button();
-        WebPages.Open(WebPages.SocialPage);
-    }
-
-    public void Rate()
-    {
-        AnalyticsService.Report(AnalyticsService.RATE_CLICKED);
-        HudFeedback.Button();
     }
 
     public void GetIt()

@@ -1,8 +1,8 @@
 namespace Subminer.Game.Platform;
 
 /// <summary>
-/// Web pages the game links to. Their addresses are configuration; on this desktop build a page is
-/// not launched, its address is written to the log, and nothing is ever handed to a shell.
+/// Web pages the game links to. Their addresses are configuration; only plain web addresses (http,
+/// https) are ever handed on, and they go to the browser as they are, never through a shell.
 /// </summary>
 public static class WebPages
 {
@@ -11,13 +11,9 @@ public static class WebPages
     public const string DefaultStorePage = "https://www.example.com/subminer/store";
 
     public static string SocialPage
-
     {
-
         get => ProcessState.WebPagesSocialPage.Value;
-
         set => ProcessState.WebPagesSocialPage.Value = value;
-
     }
 
     /// <summary>The game's page in the app store, where a rating is left.</summary>
@@ -27,26 +23,34 @@ public static class WebPages
         set => ProcessState.WebPagesStorePage.Value = value;
     }
 
-    /// <summary>The last address accepted, or null.</summary>
+    /// <summary>The last address handed to the browser, or null.</summary>
     public static string? LastOpened
     {
         get => ProcessState.WebPagesLastOpened.Value;
         private set => ProcessState.WebPagesLastOpened.Value = value;
     }
 
-    /// <summary>Opens <paramref name="address"/> if it is a plain web address; answers whether it was accepted.</summary>
-    public static bool Open(string? address)
+    /// <summary>What opens a page; the desktop's opener unless a test or another platform puts its own here.</summary>
+    public static Func<Uri, WebPageOpening>? Browser
+    {
+        get => ProcessState.WebPagesBrowser.Value;
+        set => ProcessState.WebPagesBrowser.Value = value;
+    }
+
+    /// <summary>Starts opening <paramref name="address"/>; anything but a plain web address fails at once.</summary>
+    public static WebPageOpening Open(string? address)
     {
         if (string.IsNullOrWhiteSpace(address)
             || !Uri.TryCreate(address, UriKind.Absolute, out Uri? uri)
             || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
             Log.Warn("Web page '" + (address ?? "") + "' is not a web address; nothing opened.");
-            return false;
+            return WebPageOpening.Failed("that is not a web address");
         }
 
         LastOpened = uri.AbsoluteUri;
-        Log.Info("Web page (not launched on this desktop build): " + uri.AbsoluteUri);
-        return true;
+        Log.Info("Web page handed to the browser: " + uri.AbsoluteUri);
+        Func<Uri, WebPageOpening> browser = Browser ?? DesktopBrowser.FromPath().Open;
+        return browser(uri);
     }
 }

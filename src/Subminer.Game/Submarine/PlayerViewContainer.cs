@@ -233,8 +233,10 @@ public sealed partial class PlayerView
         List<GameObject> pieces = fieldOfView.powerUnderAttackRange;
         for (int i = 0; i < pieces.Count; i++)
         {
-            PowerView? piece = pieces[i].GetComponent<PowerView>();
-            if (piece != null && !piece.isMoving)
+            // The list is a quarter of a second old: a piece put back in its shell since then is no longer loose.
+            GameObject go = pieces[i];
+            PowerView? piece = go.GetComponent<PowerView>();
+            if (piece != null && !piece.isMoving && go.ActiveInHierarchy && go.Layer == GameLayers.FragmentLayer)
                 piece.isMoving = true;
         }
     }

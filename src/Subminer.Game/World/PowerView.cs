@@ -24,6 +24,15 @@ public sealed class PowerView : Behaviour
     public int layerMask;
     public ParticleEffect? effect;
 
+    /// <summary>Set when a full container refused the piece at the end of its flight: it floats there, still claimed.</summary>
+    internal bool refused;
+
+    /// <summary>Seconds the piece has floated refused, counted by whoever watches over it.</summary>
+    internal float refusedFor;
+
+    /// <summary>The place in a shell this piece goes back to; -1 for a pickup that is not a fragment.</summary>
+    internal int slot = -1;
+
     private MeshRenderer? _renderer;
 
     /// <summary>The surface the piece carries into the container: its own renderer's material.</summary>
@@ -122,6 +131,8 @@ public sealed class PowerView : Behaviour
     {
         if (filled)
             Deliver();
+        else
+            refused = true;
     }
 
     public IEnumerator MoveTowardUICounter()

@@ -231,6 +231,41 @@ public sealed class AudioSourceTests
         Assert.False(host.Runtime.Audio.IsDeviceReady);
     }
 
+    [Fact]
+    public void Pausing_everything_holds_playing_voices_lets_clicks_through_and_resumes_only_what_it_held()
+    {
+        using var host = new HeadlessHost();
+        AudioSource music = Build(host);
+        music.Loop = true;
+        AudioSource ownPause = Build(host);
+        AudioSource click = Build(host);
+        AudioSource lateLoop = Build(host);
+        lateLoop.Loop = true;
+        music.Play();
+        ownPause.Play();
+        ownPause.Pause();
+        host.RunSeconds(0.3);
+        float at = music.Time;
+
+        host.Runtime.Audio.PauseAll();
+        click.PlayOneShot(Blip);
+        lateLoop.Play();
+        host.RunSeconds(0.5);
+
+        Assert.True(music.IsPaused);
+        Assert.Equal(at, music.Time);
+        Assert.True(lateLoop.IsPaused, "a looping sound started while paused must wait");
+        Assert.False(click.IsPlaying, "a one-shot started while paused plays through");
+
+        host.Runtime.Audio.ResumeAll();
+        host.RunSeconds(0.2);
+
+        Assert.True(music.IsPlaying);
+        Assert.InRange(music.Time, at + 0.15f, at + 0.25f);
+        Assert.True(lateLoop.IsPlaying);
+        Assert.True(ownPause.IsPaused, "a sound its own source paused stays paused");
+    }
+
     private static AudioSource Build(HeadlessHost host, bool withClip = true)
     {
         var source = new GameObject(host.Runtime, "speaker").AddComponent<AudioSource>();

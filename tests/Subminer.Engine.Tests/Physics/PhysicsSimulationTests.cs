@@ -420,6 +420,64 @@ public sealed class PhysicsSimulationTests
         Assert.Equal(Vector3.Zero, still.Velocity);
     }
 
+    /// <summary>Rolls its ball back and forth for ever, the way pieces keep tumbling somewhere on a busy floor.</summary>
+    private sealed class Roller : Behaviour
+    {
+        public Rigidbody? Ball;
+
+        protected override void FixedUpdate()
+        {
+            if (Ball != null)
+                Ball.Velocity = new Vector3(MathF.Sin(Timing.Time.TimeSinceStart * 2f) * 2f, Ball.Velocity.Y, 0f);
+        }
+    }
+
+    [Fact]
+    public void A_ball_at_rest_sleeps_while_another_keeps_rolling_on_the_same_ground()
+    {
+        // Every piece on the floor touches the ground; the ground must not tie them into one group that
+        // only sleeps when all of them do.
+        using var host = new HeadlessHost();
+        Rigidbody? resting = null;
+        Rigidbody? rolling = null;
+        host.Build(_ =>
+        {
+            Ground();
+            resting = Ball("resting", new Vector3(-6f, 0.5f, 0f));
+            rolling = Ball("rolling", new Vector3(4f, 0.5f, 0f));
+            new GameObject("roller").AddComponent(new Roller { Ball = rolling });
+        });
+
+        host.RunSeconds(5);
+
+        Assert.True(resting!.IsSleeping, "the resting ball should sleep though the other one rolls");
+        Assert.False(rolling!.IsSleeping);
+        PhysicsWorld world = host.Runtime.Physics;
+        Assert.Equal(3, world.BodyCount);
+        Assert.Equal(1, world.AwakeBodyCount);
+    }
+
+    [Fact]
+    public void A_sleeping_ball_wakes_when_the_ground_under_it_moves_away_and_falls()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody? ball = null;
+        GameObject? ground = null;
+        host.Build(_ =>
+        {
+            ground = Ground();
+            ball = Ball("ball", new Vector3(0f, 0.5f, 0f));
+        });
+        host.RunSeconds(4);
+        Assert.True(ball!.IsSleeping);
+
+        ground!.Transform.Position = new Vector3(0f, -0.5f, 30f);
+        host.RunSeconds(1);
+
+        Assert.False(ball.IsSleeping);
+        Assert.True(ball.Transform.Position.Y < -1f, $"the ball should fall once the ground is gone, y = {ball.Transform.Position.Y}");
+    }
+
     [Fact]
     public void Same_scene_run_twice_gives_identical_positions()
     {

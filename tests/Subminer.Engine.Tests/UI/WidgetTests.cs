@@ -36,33 +36,32 @@ public sealed class WidgetTests
         Assert.Null(SpriteAtlas.Get("no_such_icon_x"));
         Assert.Single(log.Lines, l => l.Contains("no_such_icon_x"));
 
-        Sprite? coin = SpriteAtlas.Get("coin");
-        Assert.NotNull(coin);
-        Assert.Equal(SpriteAtlas.CellSize, coin.Width);
+        SpriteAtlas.Define("test_known", static c => c.Shape(new IconColor(255, 255, 255), static (x, y) => IconCanvas.Circle(x, y, 64, 64, 30)));
+        Sprite? known = SpriteAtlas.Get("test_known");
+        Assert.NotNull(known);
+        Assert.Equal(SpriteAtlas.CellSize, known.Width);
     }
 
     [Fact]
-    public void Every_atlas_icon_is_painted_inside_its_own_cell()
+    public void Defined_icons_are_packed_in_order_and_each_paints_only_its_own_cell()
     {
-        byte[] px = AtlasPainter.Paint();
-        for (int i = 0; i < SpriteAtlas.Names.Count; i++)
-        {
-            int ox = i % SpriteAtlas.Columns * SpriteAtlas.CellSize;
-            int oy = i / SpriteAtlas.Columns * SpriteAtlas.CellSize;
-            int opaque = 0;
-            for (int y = 0; y < SpriteAtlas.CellSize; y++)
-            {
-                for (int x = 0; x < SpriteAtlas.CellSize; x++)
-                {
-                    if (px[((oy + y) * SpriteAtlas.PixelWidth + ox + x) * 4 + 3] > 128)
-                        opaque++;
-                }
-            }
+        SpriteAtlas.Define("test_disc", static c => c.Shape(new IconColor(255, 255, 255), static (x, y) => IconCanvas.Circle(x, y, 64, 64, 40)));
+        SpriteAtlas.Define("test_bar", static c => c.Shape(new IconColor(255, 0, 0), static (x, y) => IconCanvas.Box(x, y, 10, 50, 118, 78, 4)));
+        SpriteAtlas.Define("test_disc", static c => c.Shape(new IconColor(0, 0, 0), static (x, y) => -1f));
 
-            // Something drawn, and not a cell flooded edge to edge by a wrong shape.
-            int area = SpriteAtlas.CellSize * SpriteAtlas.CellSize;
-            Assert.True(opaque > area / 20 && opaque < area, $"{SpriteAtlas.Names[i]}: {opaque} opaque pixels");
-        }
+        Sprite disc = SpriteAtlas.Get("test_disc")!;
+        Sprite bar = SpriteAtlas.Get("test_bar")!;
+        Assert.Equal(disc.Index + 1, bar.Index);
+        byte[] px = SpriteAtlas.Paint();
+        Assert.Equal(SpriteAtlas.PixelWidth * SpriteAtlas.PixelHeight * 4, px.Length);
+
+        // The disc's centre is opaque white (the second definition of its name changed nothing), its corner clear.
+        int Pixel(Sprite s, int x, int y) => ((s.Index / SpriteAtlas.Columns * SpriteAtlas.CellSize + y) * SpriteAtlas.PixelWidth + s.Index % SpriteAtlas.Columns * SpriteAtlas.CellSize + x) * 4;
+        Assert.Equal(255, px[Pixel(disc, 64, 64)]);
+        Assert.Equal(255, px[Pixel(disc, 64, 64) + 3]);
+        Assert.Equal(0, px[Pixel(disc, 2, 2) + 3]);
+        Assert.Equal(255, px[Pixel(bar, 64, 64) + 3]);
+        Assert.Equal(0, px[Pixel(bar, 64, 20) + 3]);
     }
 
     [Fact]

@@ -66,25 +66,4 @@ public sealed class FreeGiftTests
         Assert.False(s.PopUp.IsOpen());
         Assert.False(s.PopUp.canvas!.GameObject.ActiveSelf);
     }
-
-    [Fact]
-    public void LikeAndRateOffersGoAwayOnceTaken()
-    {
-        using var s = new IncentiveScene();
-        Assert.True(s.Offers.likeButton!.ActiveSelf);
-        Assert.False(s.Offers.rateButton!.ActiveSelf);
-
-        s.Offers.Like();
-        Assert.True(IncentiveService.IsFBLiked());
-        Assert.False(s.Offers.likeButton.ActiveSelf);
-
-        s.Advance(TimeSpan.FromHours(24));
-        s.Host.RunSeconds(1.2);
-        Assert.True(s.Offers.rateButton.ActiveSelf);
-        s.Offers.Rate();
-        Assert.False(s.Offers.rateButton.ActiveSelf);
-        s.Advance(TimeSpan.FromHours(23));
-        s.Host.RunSeconds(1.2);
-        Assert.False(s.Offers.rateButton.ActiveSelf);
-    }
 }

@@ -9,41 +9,31 @@ namespace Subminer.Game.Tests.Incentives;
 /// The real gameplay scene with the device clock pinned to a time the test moves by hand, and the
 /// offer, pop-up and catalogue singletons cleared first.
 /// </summary>
-internal sealed class IncentiveScene : IDisposable
+internal sealed class IncentiveScene : GameSession
 {
     public static readonly DateTime Start = new(2024, 3, 7, 9, 5, 0, DateTimeKind.Local);
 
-    private readonly GameSession _session;
-
     public IncentiveScene()
+        : base(load: false)
     {
-        ResetStatics();
         Now = Start;
-        // Pinned before the scene's first frame (the offers look at the clock then) and after the
-        // session's own reset, which lets go of any pinned clock.
-        _session = new GameSession(load: false);
+        // Pinned before the scene's first frame: the offers look at the clock then.
         DeviceClock.Override = () => Now;
-        _session.Host.Load(Content.GameplayScene.BuildIndex);
+        Host.Load(Content.GameplayScene.BuildIndex);
         Host.RunFrames(2);
     }
 
     public DateTime Now { get; set; }
 
-    public Engine.Hosting.HeadlessHost Host => _session.Host;
-
-    public Runtime Runtime => _session.Runtime;
-
-    public List<string> Lines => _session.Lines;
+    public new StoreManager Wallet() => StoreManager.instance!;
 
     public IncentiveService Service => IncentiveService.Instance!;
-
-    public StoreManager Wallet() => StoreManager.instance!;
 
     public IncentiveOffers Offers => FindInScene<IncentiveOffers>();
 
     public IncentivePopUp PopUp => IncentivePopUp.Instance!;
 
-    public GameSession Session => _session;
+    public GameSession Session => this;
 
     /// <summary>The page manager that shows the catalogue.</summary>
     public UI Pages => UI.Instance!;
@@ -53,7 +43,7 @@ internal sealed class IncentiveScene : IDisposable
     /// <summary>Presses CREW on the menu and waits until the catalogue page has come in.</summary>
     public UIPurchase OpenCatalogue()
     {
-        _session.Press("Crew");
+        Press("Crew");
         Assert.True(Host.RunUntil(() => Pages.IsShowing(Pages.purchaseTemplate) && !Pages.isLoading && !Pages.iLoadingPanel!.GameObject.ActiveSelf, 2.0), "the catalogue did not open");
         Host.RunFrames(2);
         return UIPurchase.Instance!;
@@ -102,14 +92,5 @@ internal sealed class IncentiveScene : IDisposable
         throw new InvalidOperationException(typeof(T).Name + " is not in the scene");
     }
 
-    public static void ResetStatics()
-    {
-        ProcessState.ResetAll();
-    }
-
-    public void Dispose()
-    {
-        _session.Dispose();
-        ResetStatics();
-    }
+    public static new void ResetStatics() => ProcessState.ResetAll();
 }

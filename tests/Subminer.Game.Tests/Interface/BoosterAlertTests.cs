@@ -18,9 +18,10 @@ public sealed class BoosterAlertTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TakenOrDismissedTheMagnetPickupGoes(bool take)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void TakenOrDismissedTheMagnetPickupGoes(bool take, bool backKey)
     {
         using var s = new HudScene();
         (GamePlayUI hud, ObjectController objects, GameObject pickup) = OfferMagnet(s);
@@ -28,7 +29,17 @@ public sealed class BoosterAlertTests
         Assert.Equal(0, pickup.Layer);
         Assert.False(s.Screens.virtualJoyStick!.ActiveSelf);
 
-        s.Click(take ? hud.getMagnetBtn! : hud.closeMagnetBtn!);
+        if (backKey)
+        {
+            // The back key dismisses the alert exactly as its close button does.
+            s.Runtime.Input.KeyPress(Subminer.Engine.Input.Key.Escape);
+            s.Host.RunFrames(2);
+            Assert.False(GlobalData.isInPause);
+        }
+        else
+        {
+            s.Click(take ? hud.getMagnetBtn! : hud.closeMagnetBtn!);
+        }
 
         Assert.False(hud.alert_Magnet.ActiveSelf);
         Assert.False(pickup.ActiveSelf);

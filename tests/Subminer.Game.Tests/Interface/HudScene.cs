@@ -17,22 +17,17 @@ namespace Subminer.Game.Tests.Interface;
 /// A small gameplay scene around the screens: the registry, the level tables, the wallet,
 /// the screen switcher and the real screen layouts, with a level of <c>rocks</c> rocks.
 /// </summary>
-internal sealed class HudScene : IDisposable
+internal sealed class HudScene : GameTestBase
 {
     public const int Levels = 8;
 
     private readonly List<GameObject> _rocks = new();
 
     public HudScene(int rocks = 100, Action<PreferenceStore>? seed = null, int level = 0)
+        : base(Seeded(level, seed))
     {
-        ForgetEarlierScenes();
-        ProcessState.ResetAll();
-
-        Store = PreferenceStore.InMemory();
-        Store.SetInt("LEVEL_KEY", level);
-        seed?.Invoke(Store);
-        Host = new HeadlessHost(store: Store, seed: 1);
-        Host.Runtime.RethrowExceptions = true;
+        Store = Host.Prefs;
+        ExpectSmallSceneErrors(this);
         Host.Build(_ => BuildScene());
         Host.RunFrames(1);
         for (int i = 0; i < rocks; i++)
@@ -42,11 +37,7 @@ internal sealed class HudScene : IDisposable
         LevelController.availableRocksInLevel = rocks;
     }
 
-    public HeadlessHost Host { get; }
-
     public PreferenceStore Store { get; }
-
-    public Runtime Runtime => Host.Runtime;
 
     public LevelController LevelController { get; private set; } = null!;
 
@@ -85,6 +76,24 @@ internal sealed class HudScene : IDisposable
         Host.RunFrames(1);
         Host.Input.PointerUp(x, y);
         Host.RunFrames(1);
+    }
+
+    /// <summary>
+    /// A small scene has level tables but no level layouts, so the level controller says it could not
+    /// load one; that is the scene's making, not what its tests look at.
+    /// </summary>
+    public static void ExpectSmallSceneErrors(GameTestBase test)
+    {
+        test.ExpectError("Level load failed");
+        test.ExpectError("Level Start Animaton Failed");
+    }
+
+    private static PreferenceStore Seeded(int level, Action<PreferenceStore>? seed)
+    {
+        PreferenceStore store = PreferenceStore.InMemory();
+        store.SetInt("LEVEL_KEY", level);
+        seed?.Invoke(store);
+        return store;
     }
 
     private void BuildScene()
@@ -155,14 +164,5 @@ internal sealed class HudScene : IDisposable
             if (!go.IsDestroyed)
                 runtime.DestroyImmediate(go);
         }
-    }
-
-    public void Dispose()
-    {
-        DestroyScene(Runtime);
-        ObjectController.allRocks.Clear();
-        GamePlayUI.instance = null;
-        StoreManager.instance = null;
-        Host.Dispose();
     }
 }

@@ -40,6 +40,7 @@ public sealed class MapTests
                 p.SetFloat("2_Status", 1f);
                 p.SetFloat("4_Status", 5f);
             });
+            s.ExpectError("error on loading map level ui for : 4");
             GamePlayUI hud = s.StartPlay();
             Assert.Equal(HudScene.Levels, hud.listOfLevelUI.Count);
             LevelController.isNewLevelUnlocked = true;

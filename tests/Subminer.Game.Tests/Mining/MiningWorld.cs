@@ -19,12 +19,11 @@ namespace Subminer.Game.Tests.Mining;
 /// A small sea floor for the mining loop: the registry with its pools, the wallet, a bare HUD, a level
 /// with walls and a submarine fitted with turrets, detection and the container, facing +z at the origin.
 /// </summary>
-internal sealed class MiningWorld : IDisposable
+internal sealed class MiningWorld : GameTestBase
 {
     public static readonly RockKind Grey = new("Grey", 2, new Color(0.55f, 0.55f, 0.58f), 1f, 1, 1);
     public static readonly RockKind Soft = new("Soft", 0, new Color(0.6f, 0.5f, 0.4f), 1f, 0, 0);
 
-    public HeadlessHost Host = null!;
     public Controller Registry = null!;
     public ObjectController Objects = null!;
     public ObjectPool SharedPool = null!;
@@ -36,15 +35,10 @@ internal sealed class MiningWorld : IDisposable
     public PlayerView? View;
     public PlayerController? Player;
 
-    public Runtime Runtime => Host.Runtime;
-
     public FieldOfView Fov => View!.fieldOfView!;
 
     /// <summary>Process-wide flags and singletons back to a fresh start.</summary>
-    public static void ResetStatics()
-    {
-        ProcessState.ResetAll();
-    }
+    public static void ResetStatics() => ProcessState.ResetAll();
 
     /// <summary>Loads an empty scene, which destroys this one, so its registry and singletons count as gone.</summary>
     public static void Unload(HeadlessHost host)
@@ -57,9 +51,8 @@ internal sealed class MiningWorld : IDisposable
 
     public static MiningWorld Create(int capacity = 25, bool submarine = true, int preload = 2)
     {
-        ResetStatics();
-        var w = new MiningWorld { Host = new HeadlessHost(store: PreferenceStore.InMemory(), seed: 1) };
-        w.Runtime.RethrowExceptions = true;
+        var w = new MiningWorld();
+        Interface.HudScene.ExpectSmallSceneErrors(w);
         w.Host.Build(_ => w.BuildScene(capacity, submarine, preload));
         return w;
     }
@@ -143,9 +136,5 @@ internal sealed class MiningWorld : IDisposable
         GlobalData.isInStore = false;
     }
 
-    public void Dispose()
-    {
-        Unload(Host);
-        Host.Dispose();
-    }
+    protected override void TearDown() => Unload(Host);
 }

@@ -3,32 +3,21 @@ using Subminer.Game.Platform;
 
 namespace Subminer.Game.Tests.Screens;
 
-/// <summary>
-/// The real gameplay scene with the screens' own process-wide state reset first: page and screen
-/// singletons, the score, the game services, the native bridge and the web pages.
-/// </summary>
-internal sealed class ScreenSession : IDisposable
+/// <summary>The real gameplay scene, a couple of frames in, with the game services reachable or not.</summary>
+internal sealed class ScreenSession : GameSession
 {
-    private readonly GameSession _game;
-
     public ScreenSession(PreferenceStore? store = null, bool servicesAvailable = false)
+        : base(store ??= PreferenceStore.InMemory(), configure: () => GameServices.IsServiceAvailable = servicesAvailable)
     {
-        Store = store ?? PreferenceStore.InMemory();
-        _game = new GameSession(Store, configure: () => GameServices.IsServiceAvailable = servicesAvailable);
+        Store = store;
         Host.RunFrames(2);
     }
 
     public PreferenceStore Store { get; }
 
-    public GameSession Game => _game;
+    public GameSession Game => this;
 
-    public Subminer.Engine.Hosting.HeadlessHost Host => _game.Host;
-
-    public Runtime Runtime => _game.Runtime;
-
-    public List<string> Lines => _game.Lines;
-
-    public UIController Screens => _game.Registry.uiController!;
+    public UIController Screens => Registry.uiController!;
 
     public UI Pages => UI.Instance!;
 
@@ -38,14 +27,5 @@ internal sealed class ScreenSession : IDisposable
 
     public PopUp Dialog => PopUp.Instance!;
 
-    public static void ResetStatics()
-    {
-        ProcessState.ResetAll();
-    }
-
-    public void Dispose()
-    {
-        _game.Dispose();
-        ResetStatics();
-    }
+    public static new void ResetStatics() => ProcessState.ResetAll();
 }

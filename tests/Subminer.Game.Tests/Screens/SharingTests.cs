@@ -91,6 +91,7 @@ public sealed class SharingTests : IDisposable
         Assert.False(shared);
         Assert.False(Directory.Exists(_pictures) && Directory.GetFiles(_pictures).Length > 0);
         string expected = !hasWindow ? "no screenshot" : writesJunk ? "not a PNG" : "not written";
+        s.ExpectError(expected);
         Assert.Contains(s.Lines, l => l.Contains(expected, StringComparison.Ordinal));
     }
 

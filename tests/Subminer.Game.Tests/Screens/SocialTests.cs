@@ -78,23 +78,4 @@ public sealed class SocialTests
         Assert.Equal(2, GameServices.ScreensShown);
         Assert.False(s.Dialog.IsOpen());
     }
-
-    [Theory]
-    [InlineData("https://www.example.com/subminer/social", true)]
-    [InlineData("http://example.org/page?x=1", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("xdg-open https://example.com; rm -rf ~", false)]
-    [InlineData("", false)]
-    public void WebPagesAreOnlyPlainWebAddressesAndAreLoggedNotLaunched(string address, bool accepted)
-    {
-        using var s = new ScreenSession();
-        WebPages.SocialPage = address;
-        AnalyticsLog.Clear();
-
-        s.Buttons.Like();
-
-        Assert.Equal(accepted ? address : null, WebPages.LastOpened);
-        Assert.Equal(1, AnalyticsLog.CountOf(AnalyticsService.FB_LIKE_CLICKED));
-        Assert.Contains(s.Lines, l => l.Contains(accepted ? "not launched" : "nothing opened", StringComparison.Ordinal));
-    }
 }

@@ -52,6 +52,7 @@ public sealed class HelpersTests
     public void UniqueRandomNumbersFillTheRangeThenRefuseInsteadOfSpinning()
     {
         using var s = new ServicesScene();
+        s.ExpectError("every number below 5 is already taken");
         var taken = new List<int>();
         for (int i = 0; i < 5; i++)
             GameBehaviour.UniqueRandomNumber(5, taken);

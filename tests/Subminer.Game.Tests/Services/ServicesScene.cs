@@ -15,21 +15,15 @@ namespace Subminer.Game.Tests.Services;
 /// a camera rig whose camera carries the shake, and a runner to start timed routines on.
 /// Every process-wide switch and record is reset first, so each test starts as a fresh launch.
 /// </summary>
-internal sealed class ServicesScene : IDisposable
+internal sealed class ServicesScene : GameTestBase
 {
     public ServicesScene(PreferenceStore? store = null)
+        : base(store)
     {
-        ResetStatics();
-        Host = new HeadlessHost(store ?? PreferenceStore.InMemory(), seed: 1);
-        Host.Runtime.RethrowExceptions = true;
         Host.Runtime.Scenes.Register(0, "Services", _ => Build());
         Host.Load(0);
         Host.RunFrames(1);
     }
-
-    public HeadlessHost Host { get; }
-
-    public Runtime Runtime => Host.Runtime;
 
     public SoundManager Sound { get; private set; } = null!;
 
@@ -39,10 +33,7 @@ internal sealed class ServicesScene : IDisposable
 
     public RoutineRunner Runner { get; private set; } = null!;
 
-    public static void ResetStatics()
-    {
-        ProcessState.ResetAll();
-    }
+    public static void ResetStatics() => ProcessState.ResetAll();
 
     /// <summary>Loads the scene again on the same store, as the next run (or launch) would.</summary>
     public void Reload()
@@ -51,8 +42,6 @@ internal sealed class ServicesScene : IDisposable
         Host.Load(0);
         Host.RunFrames(1);
     }
-
-    public void Dispose() => Host.Dispose();
 
     private void Build()
     {

@@ -19,29 +19,25 @@ namespace Subminer.Game.Tests.Stations;
 /// placing it frame by frame along a line, the way a steady hand on the joystick would move it; the
 /// rocks are put away so nothing stands in the way.
 /// </summary>
-internal sealed class StationWorld : IDisposable
+internal sealed class StationWorld : GameTestBase
 {
-    public HeadlessHost Host { get; }
-    public Runtime Runtime => Host.Runtime;
     public PlayerController Player => Controller.self!.playerController!;
     public UIController Ui => Controller.self!.uiController!;
     public LevelController Level => Controller.self!.levelController!;
     public StoreManager Store => StoreManager.instance!;
 
-    private StationWorld(HeadlessHost host) => Host = host;
+    private StationWorld(int level, Action<PreferenceStore>? prepare, bool autoplay)
+    {
+        Host.Prefs.SetInt(PrefKeys.LEVEL_KEY, level);
+        prepare?.Invoke(Host.Prefs);
+        UseGameScenes(new GameOptions { Autoplay = autoplay });
+    }
 
     /// <summary>The scene in level <paramref name="level"/>, after the slide-in; <paramref name="prepare"/> edits the store first.</summary>
     public static StationWorld Create(int level = 0, Action<PreferenceStore>? prepare = null, bool clearRocks = true, bool autoplay = false)
     {
-        ResetStatics();
-        var host = new HeadlessHost(store: PreferenceStore.InMemory(), seed: 1);
-        host.Runtime.RethrowExceptions = true;
-        host.Prefs.SetInt(PrefKeys.LEVEL_KEY, level);
-        prepare?.Invoke(host.Prefs);
-        GameScenes.Register(host.Runtime, new GameOptions { Autoplay = autoplay });
-        host.Load(0);
-        var world = new StationWorld(host);
-        host.RunSeconds(2.3);
+        var world = new StationWorld(level, prepare, autoplay);
+        world.Host.RunSeconds(2.3);
         if (clearRocks)
         {
             foreach (GameObject rock in ObjectController.allRocks)
@@ -113,16 +109,5 @@ internal sealed class StationWorld : IDisposable
 
         Runtime.Prefs.SetInt(PrefKeys.OBJECTS_IN_CONTAINER, pieces ?? bricks);
         return mats;
-    }
-
-    public void Dispose()
-    {
-        // Destroy the scene so the singletons it registered count as gone for the next test.
-        Runtime.MakeCurrent();
-        var roots = new List<GameObject>(Runtime.Scenes.ActiveScene.RootObjects);
-        foreach (GameObject go in roots)
-            Runtime.DestroyImmediate(go);
-        Host.Dispose();
-        ResetStatics();
     }
 }

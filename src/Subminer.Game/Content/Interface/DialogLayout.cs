@@ -2,10 +2,15 @@ using Subminer.Engine.UI;
 
 namespace Subminer.Game.Content.Interface;
 
-/// <summary>The modal dialog and the loading panel, each on its own canvas above the screens.</summary>
+/// <summary>
+/// The modal dialog, the loading panel, the short on-screen messages and the busy indicator, each on
+/// its own canvas above the screens.
+/// </summary>
 internal static class DialogLayout
 {
     public const int DialogSortOrder = 40;
+    public const int MessageSortOrder = 45;
+    public const int BusySortOrder = 50;
     public const int LoadingSortOrder = 60;
 
     public static PopUp PopUp(Runtime runtime)
@@ -40,5 +45,38 @@ internal static class DialogLayout
         nav.canvas = canvas;
         nav.panel = Ui.Panel(canvas.Transform, "Panel", Vector2.Zero, Vector2.One, UiTheme.PanelSolid.WithAlpha(0f));
         return nav;
+    }
+
+    /// <summary>A rounded strip between the title and the play button, over whatever is showing; it never takes a press.</summary>
+    public static UIMessage Messages(Runtime runtime)
+    {
+        var holder = new GameObject(runtime, "Messages");
+        UIMessage messages = holder.AddComponent<UIMessage>();
+        Canvas canvas = Ui.Canvas("MessageCanvas", MessageSortOrder, holder.Transform);
+        Image strip = Ui.Box(canvas.Transform, "Message", Ui.Center, new Vector2(0f, 200f), new Vector2(980f, 210f), UiTheme.PanelSolid, UiTheme.Radius, shadow: true);
+        strip.RectTransform.Pivot = Ui.Center;
+        strip.RaycastTarget = false;
+        Text text = Ui.Label(strip.Transform, "Text", "", 40f, color: UiTheme.Text, bold: false, offsetMin: new Vector2(40f, 20f), offsetMax: new Vector2(-40f, -20f));
+        text.WordWrap = true;
+        text.RaycastTarget = false;
+        strip.GameObject.SetActive(false);
+        messages.textMessage = strip.GameObject;
+        messages.messageText = text;
+        return messages;
+    }
+
+    /// <summary>A turning ring in the middle of the screen.</summary>
+    public static LoaderService Busy(Runtime runtime)
+    {
+        var holder = new GameObject(runtime, "Loader");
+        LoaderService service = holder.AddComponent<LoaderService>();
+        Canvas canvas = Ui.Canvas("BusyCanvas", BusySortOrder, holder.Transform);
+        Image ring = Ui.Icon(canvas.Transform, "Busy", "ring", Ui.Center, new Vector2(0f, -40f), new Vector2(150f, 150f), UiTheme.Accent);
+        ring.RectTransform.Pivot = Ui.Center;
+        ring.RaycastTarget = false;
+        Ui.Icon(ring.Transform, "Dot", "circle", Ui.Top, new Vector2(0f, -14f), new Vector2(34f, 34f), UiTheme.Text).RaycastTarget = false;
+        ring.GameObject.SetActive(false);
+        service.loader = ring.GameObject;
+        return service;
     }
 }

@@ -31,6 +31,7 @@ internal static class HudLayout
         BuildContainerFull(root.Transform, hud);
         BuildMessages(root.Transform, hud);
         BuildBoosterAlerts(root.Transform, hud);
+        BuildSteerHint(root.Transform);
         BuildLockedAlerts(root.Transform, hud, buttons);
         MapLayout.Build(root.Transform, hud, buttons);
         return hud;
@@ -159,6 +160,17 @@ internal static class HudLayout
         arrow.SetActive(false);
     }
 
+    /// <summary>Above the thumb's resting place, clear of the submarine in the middle of the screen.</summary>
+    private static void BuildSteerHint(Transform parent)
+    {
+        Image pill = Pill(parent, "SteerHint", Ui.Bottom, new Vector2(0f, 330f), new Vector2(760f, 120f));
+        Ui.Icon(pill.Transform, "Icon", "play", Ui.Left, new Vector2(26f, 0f), new Vector2(70f, 70f), UiTheme.Accent).RaycastTarget = false;
+        Ui.Label(pill.Transform, "Text", SteerHint.Text, 50f, offsetMin: new Vector2(100f, 8f), offsetMax: new Vector2(-30f, -8f)).RaycastTarget = false;
+        CanvasGroup group = pill.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        pill.GameObject.AddComponent<SteerHint>().group = group;
+    }
+
     private static void BuildContainerFull(Transform parent, GamePlayUI hud)
     {
         Image popup = Ui.Box(parent, "ContainerFull", Ui.Center, new Vector2(0f, 320f), new Vector2(680f, 150f), UiTheme.Bad, UiTheme.Radius, shadow: true);
@@ -216,6 +228,7 @@ internal static class HudLayout
         Ui.Label(panel.Transform, "Text", text, UiTheme.Body, new Vector2(0f, 1f), new Vector2(1f, 1f), color: UiTheme.TextDim, bold: false, offsetMin: new Vector2(60f, -420f), offsetMax: new Vector2(-60f, -320f)).WordWrap = true;
         Button take = Ui.Button(panel.Transform, "Take", "TAKE IT", null, Ui.Bottom, new Vector2(0f, 44f), new Vector2(420f, 120f), UiTheme.Accent, 60f, 56f);
         Button close = CloseButton(panel.Transform);
+        dim.AddComponent<EscapeCloses>().closeButton = close;
         dim.SetActive(false);
         return (dim, take, close);
     }
@@ -253,7 +266,8 @@ internal static class HudLayout
         Ui.Icon(panel.Transform, "Icon", "lock", Ui.Top, new Vector2(0f, -40f), new Vector2(150f, 150f));
         Ui.Label(panel.Transform, "Title", title, UiTheme.Title, new Vector2(0f, 1f), new Vector2(1f, 1f), offsetMin: new Vector2(40f, -290f), offsetMax: new Vector2(-40f, -200f));
         Ui.Label(panel.Transform, "Text", text, UiTheme.Body, new Vector2(0f, 1f), new Vector2(1f, 1f), color: UiTheme.TextDim, bold: false, offsetMin: new Vector2(60f, -390f), offsetMax: new Vector2(-60f, -300f)).WordWrap = true;
-        Ui.Button(panel.Transform, "Close", "OK", close, Ui.Bottom, new Vector2(0f, 44f), new Vector2(360f, 116f), UiTheme.Accent, 58f, 56f);
+        Button ok = Ui.Button(panel.Transform, "Close", "OK", close, Ui.Bottom, new Vector2(0f, 44f), new Vector2(360f, 116f), UiTheme.Accent, 58f, 56f);
+        dim.AddComponent<EscapeCloses>().closeButton = ok;
         dim.SetActive(false);
         return dim;
     }

@@ -72,8 +72,8 @@ internal static class IncentiveLayout
         Transform t = bar.Transform;
         offers.freeGiftButton = OfferButton(t, "FreeGift", "GIFT", "gift", UiTheme.Accent, -345f, ClaimGift);
         OfferButton(t, "Crew", "CREW", "crew", UiTheme.PanelLight, -115f, buttons.Purchase);
-        offers.rateButton = OfferButton(t, "Rate", "RATE", "star", UiTheme.PanelLight, 115f, offers.Rate);
-        offers.likeButton = OfferButton(t, "Like", "LIKE", "heart", UiTheme.PanelLight, 345f, offers.Like);
+        offers.rateButton = OfferButton(t, "Rate", "RATE", "star", UiTheme.PanelLight, 115f, buttons.Rate);
+        offers.likeButton = OfferButton(t, "Like", "LIKE", "heart", UiTheme.PanelLight, 345f, buttons.Like);
         // The gift asks to be taken: a slow breathing pulse while it is there.
         Tween.Scale(offers.freeGiftButton.Transform, 1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.PingPong).SetUpdate(true);
         offers.freeGiftButton.SetActive(false);

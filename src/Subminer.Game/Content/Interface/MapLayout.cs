@@ -25,11 +25,12 @@ internal static class MapLayout
         Image panel = Ui.Panel(dim.Transform, "Panel", Vector2.Zero, Vector2.One, UiTheme.PanelSolid, UiTheme.Radius, shadow: true,
             offsetMin: new Vector2(50f, 170f), offsetMax: new Vector2(-50f, -150f));
         Ui.Label(panel.Transform, "Title", "LEVEL MAP", UiTheme.Title, new Vector2(0f, 1f), new Vector2(1f, 1f), offsetMin: new Vector2(120f, -140f), offsetMax: new Vector2(-120f, -40f));
-        HudLayout.CloseButton(panel.Transform, () =>
+        Button close = HudLayout.CloseButton(panel.Transform, () =>
         {
             map.SetActive(false);
             buttons.CloseTravelUI();
         });
+        map.AddComponent<EscapeCloses>().closeButton = close;
         ScrollRect scroll = Ui.ScrollView(panel.Transform, "Levels", Vector2.Zero, Vector2.One, horizontal: false, vertical: true);
         Ui.Span(scroll.GameObject.GetComponent<RectTransform>()!, Vector2.Zero, Vector2.One, new Vector2(30f, 30f), new Vector2(-30f, -160f));
         hud.MapUI = map;

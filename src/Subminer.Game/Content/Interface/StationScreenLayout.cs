@@ -22,6 +22,7 @@ internal static class StationScreenLayout
         coins.RaycastTarget = false;
         Button closeButton = Ui.Button(sheet.Transform, "Close", null, close, Ui.TopRight, new Vector2(-30f, -32f), new Vector2(104f, 104f), UiTheme.Bad, 52f);
         Ui.Icon(closeButton.Transform, "Icon", "close", Ui.Center, Vector2.Zero, new Vector2(60f, 60f));
+        root.AddComponent<EscapeCloses>().closeButton = closeButton;
         return (root, sheet, coins);
     }
 }

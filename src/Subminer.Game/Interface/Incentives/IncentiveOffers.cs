@@ -88,26 +88,6 @@ public sealed class IncentiveOffers : Behaviour
         return true;
     }
 
-    /// <summary>The rate prompt: thanks the player and waits a day before asking again.</summary>
-    public void Rate()
-    {
-        AnalyticsService.Report(AnalyticsService.RATE_CLICKED);
-        HudFeedback.Button();
-        IncentiveService.SaveCurrentTime(IncentiveService.DAILY_RATE_TIME);
-        OpenReward("THANK YOU!");
-        Refresh();
-    }
-
-    /// <summary>The like prompt: asked until the player has liked the page once.</summary>
-    public void Like()
-    {
-        AnalyticsService.Report(AnalyticsService.FB_LIKE_CLICKED);
-        HudFeedback.Button();
-        IncentiveService.SetFlagToFBLiked();
-        OpenReward("THANKS FOR THE LIKE!");
-        Refresh();
-    }
-
     private static void OpenReward(string message)
     {
         if (IsAlive(IncentivePopUp.Instance))

@@ -1,0 +1,128 @@
+namespace Subminer.Engine.UI;
+
+/// <summary>
+/// One atlas cell to paint an icon into, from signed distances (negative inside), so edges are smooth
+/// at any size the atlas is sampled at. A cell is <see cref="SpriteAtlas.CellSize"/> pixels, y down.
+/// The shape functions are the building blocks an icon combines with min (union) and max (cut).
+/// </summary>
+public sealed class IconCanvas
+{
+    private const int C = SpriteAtlas.CellSize;
+
+    private readonly byte[] _pixels;
+    private readonly int _stride;
+    private int _ox;
+    private int _oy;
+
+    internal IconCanvas(byte[] pixels, int stride)
+    {
+        _pixels = pixels;
+        _stride = stride;
+    }
+
+    internal void MoveTo(int ox, int oy)
+    {
+        _ox = ox;
+        _oy = oy;
+    }
+
+    public void Shape(IconColor color, Func<float, float, float> sdf)
+    {
+        for (int py = 0; py < C; py++)
+        {
+            for (int px = 0; px < C; px++)
+            {
+                float cover = Math.Clamp(0.5f - sdf(px + 0.5f, py + 0.5f), 0f, 1f);
+                if (cover <= 0f)
+                    continue;
+                Blend((_oy + py) * _stride + _ox + px, color, cover * color.A / 255f);
+            }
+        }
+    }
+
+    public void Erase(Func<float, float, float> sdf)
+    {
+        for (int py = 0; py < C; py++)
+        {
+            for (int px = 0; px < C; px++)
+            {
+                float cover = Math.Clamp(0.5f - sdf(px + 0.5f, py + 0.5f), 0f, 1f);
+                if (cover <= 0f)
+                    continue;
+                int i = ((_oy + py) * _stride + _ox + px) * 4 + 3;
+                _pixels[i] = (byte)(_pixels[i] * (1f - cover));
+            }
+        }
+    }
+
+    private void Blend(int pixel, IconColor c, float a)
+    {
+        int i = pixel * 4;
+        float da = _pixels[i + 3] / 255f;
+        float oa = a + da * (1f - a);
+        if (oa <= 0f)
+            return;
+        _pixels[i] = (byte)((c.R * a + _pixels[i] * da * (1f - a)) / oa);
+        _pixels[i + 1] = (byte)((c.G * a + _pixels[i + 1] * da * (1f - a)) / oa);
+        _pixels[i + 2] = (byte)((c.B * a + _pixels[i + 2] * da * (1f - a)) / oa);
+        _pixels[i + 3] = (byte)(oa * 255f);
+    }
+
+    public static float Star(float x, float y, float outer, float inner)
+    {
+        Span<float> pts = stackalloc float[20];
+        for (int k = 0; k < 10; k++)
+        {
+            float r = k % 2 == 0 ? outer : inner;
+            float a = -MathF.PI / 2f + k * MathF.PI / 5f;
+            pts[k * 2] = 64 + MathF.Cos(a) * r;
+            pts[k * 2 + 1] = 68 + MathF.Sin(a) * r;
+        }
+
+        return Polygon(x, y, pts);
+    }
+
+    public static float Circle(float x, float y, float cx, float cy, float r) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
+
+    public static float Ring(float x, float y, float cx, float cy, float r, float halfThickness) => MathF.Abs(Circle(x, y, cx, cy, r)) - halfThickness;
+
+    public static float Box(float x, float y, float x0, float y0, float x1, float y1, float radius)
+    {
+        float hx = (x1 - x0) * 0.5f - radius;
+        float hy = (y1 - y0) * 0.5f - radius;
+        float dx = MathF.Abs(x - (x0 + x1) * 0.5f) - hx;
+        float dy = MathF.Abs(y - (y0 + y1) * 0.5f) - hy;
+        float outside = MathF.Sqrt(MathF.Max(dx, 0f) * MathF.Max(dx, 0f) + MathF.Max(dy, 0f) * MathF.Max(dy, 0f));
+        return outside + MathF.Min(MathF.Max(dx, dy), 0f) - radius;
+    }
+
+    public static float Capsule(float x, float y, float ax, float ay, float bx, float by, float r)
+    {
+        float px = x - ax, py = y - ay, vx = bx - ax, vy = by - ay;
+        float h = Math.Clamp((px * vx + py * vy) / (vx * vx + vy * vy), 0f, 1f);
+        float dx = px - vx * h, dy = py - vy * h;
+        return MathF.Sqrt(dx * dx + dy * dy) - r;
+    }
+
+    /// <summary>Signed distance to a polygon given as x,y pairs (negative inside, by crossings).</summary>
+    public static float Polygon(float x, float y, ReadOnlySpan<float> pts)
+    {
+        int n = pts.Length / 2;
+        float best = float.MaxValue;
+        bool inside = false;
+        for (int i = 0, j = n - 1; i < n; j = i++)
+        {
+            float xi = pts[i * 2], yi = pts[i * 2 + 1], xj = pts[j * 2], yj = pts[j * 2 + 1];
+            float ex = xj - xi, ey = yj - yi;
+            float wx = x - xi, wy = y - yi;
+            float h = Math.Clamp((wx * ex + wy * ey) / (ex * ex + ey * ey), 0f, 1f);
+            float dx = wx - ex * h, dy = wy - ey * h;
+            best = MathF.Min(best, dx * dx + dy * dy);
+            if ((yi > y) != (yj > y) && x < xi + (y - yi) / (yj - yi) * ex)
+                inside = !inside;
+        }
+
+        float d = MathF.Sqrt(best);
+        return inside ? -d : d;
+    }
+}

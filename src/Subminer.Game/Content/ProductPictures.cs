@@ -1,0 +1,75 @@
+using Subminer.Engine.Rendering;
+using Subminer.Engine.Storage;
+
+namespace Subminer.Game.Content;
+
+/// <summary>
+/// Asks the picture studio for a photograph of every product's own model. The models are built once, out of
+/// sight in a scratch runtime with their behaviours asleep, only to read off their meshes: a hull's
+/// submarine controller must not wake in the game being played.
+/// </summary>
+public static class ProductPictures
+{
+    private static readonly Dictionary<string, PicturePart[]> s_parts = new(StringComparer.Ordinal);
+
+    public static void RequestAll(Runtime runtime, List<Product> products)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(products);
+        PictureStudio studio = PictureStudio.For(runtime);
+        List<Product>? missing = null;
+        for (int i = 0; i < products.Count; i++)
+        {
+            Product p = products[i];
+            if (p.modelTemplate != null && !s_parts.ContainsKey(p.id))
+                (missing ??= new List<Product>()).Add(p);
+        }
+
+        if (missing != null)
+            Build(runtime, missing);
+        for (int i = 0; i < products.Count; i++)
+        {
+            if (s_parts.TryGetValue(products[i].id, out PicturePart[]? parts) && parts.Length > 0)
+                studio.Request(ProductPicture.NameOf(products[i]), parts);
+        }
+    }
+
+    private static void Build(Runtime game, List<Product> products)
+    {
+        var scratch = new Runtime(PreferenceStore.InMemory());
+        try
+        {
+            var shelf = new GameObject(scratch, "Shelf");
+            shelf.SetActive(false);
+            var renderers = new List<MeshRenderer>();
+            for (int i = 0; i < products.Count; i++)
+            {
+                Product p = products[i];
+                GameObject model = p.modelTemplate!.Instantiate(shelf.Transform);
+                // A hull is shown with the propeller it leaves the yard with.
+                Transform? mount = model.Transform.FindDeep(SubmarineModels.PropellerMountName);
+                if (p.type == ProductType.Submarine && mount != null)
+                    SubmarineModels.TemplateFor(SubmarineModels.PropellerIds[0])?.Instantiate(mount);
+                renderers.Clear();
+                model.GetComponentsInChildren(renderers, includeInactive: true);
+                var parts = new List<PicturePart>(renderers.Count);
+                Matrix4x4 toModel = Matrix4x4.Invert(model.Transform.LocalToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+                for (int k = 0; k < renderers.Count; k++)
+                {
+                    MeshRenderer r = renderers[k];
+                    if (r.Mesh != null && r.Material != null && r.Mesh.VertexCount > 0)
+                        parts.Add(new PicturePart(r.Mesh, r.Material, r.Transform.LocalToWorld * toModel));
+                }
+
+                if (parts.Count == 0)
+                    Log.Warn("Product '" + p.id + "' has a model without anything to draw; its card keeps its icon.");
+                s_parts[p.id] = parts.ToArray();
+            }
+        }
+        finally
+        {
+            scratch.Dispose();
+            game.MakeCurrent();
+        }
+    }
+}
