@@ -21,7 +21,7 @@ internal sealed class GameWindowRun : IDisposable
 
     public WindowHost Host { get; }
 
-    public static GameWindowRun? Open(int width, int height, ulong seed)
+    public static GameWindowRun? Open(int width, int height, ulong seed, bool msaa = true)
     {
         var runtime = new Runtime(PreferenceStore.InMemory(), seed);
         runtime.Screen.Width = width;
@@ -30,7 +30,7 @@ internal sealed class GameWindowRun : IDisposable
         Prefs.SetInt(PrefKeys.LEVEL_KEY, LevelLayouts.LevelCount - 1);
         GameScenes.Register(runtime, new GameOptions { Autoplay = true, Seed = seed });
         runtime.Scenes.LoadImmediately(GameScenes.FirstScene);
-        var host = new WindowHost(runtime, width, height) { TargetFps = 0 };
+        var host = new WindowHost(runtime, width, height) { TargetFps = 0, Msaa = msaa };
         if (!host.Open())
         {
             host.Dispose();
