@@ -23,6 +23,9 @@ internal sealed record AppOptions
 
     public int WindowHeight { get; init; } = DefaultWindowHeight;
 
+    /// <summary>Whether --window set the size; without it a window run opens as the last one was left.</summary>
+    public bool WindowGiven { get; init; }
+
     /// <summary>Seed of the game's random; null lets the run pick one (reported in the state dump).</summary>
     public ulong? Seed { get; init; }
 

@@ -32,8 +32,8 @@ internal static class CommandLine
           --help               show this help
         """;
 
-    private const int MinWindowSide = 64;
-    private const int MaxWindowSide = 8192;
+    public const int MinWindowSide = 64;
+    public const int MaxWindowSide = 8192;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -176,7 +176,7 @@ internal static class CommandLine
             case "--window":
                 if (!TryParseSize(value, out int w, out int h))
                     return $"--window needs WIDTHxHEIGHT in pixels, each {MinWindowSide} to {MaxWindowSide} (e.g. 540x960), got '{value}'";
-                options = options with { WindowWidth = w, WindowHeight = h };
+                options = options with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
                 return null;
             case "--seed":
                 if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))

@@ -14,11 +14,22 @@ internal static class WindowLauncher
     public static void Run(AppOptions options, PreferenceStore store, ulong seed, Action<Runtime> prepare, Action<Runtime> beforeFrame)
     {
         using var runtime = new Runtime(store, seed);
-        runtime.Screen.Width = options.WindowWidth;
-        runtime.Screen.Height = options.WindowHeight;
-        using var host = new WindowHost(runtime, options.WindowWidth, options.WindowHeight) { Msaa = options.Msaa };
+        // The size on the command line wins; otherwise the window opens where and as the last run left it.
+        // A recording names its window before it opens, so it keeps to the command line's size.
+        WindowPlacement? saved = options.WindowGiven || options.RecordPath != null ? null : WindowPlacementStore.Load(store);
+        int width = saved?.Width ?? options.WindowWidth;
+        int height = saved?.Height ?? options.WindowHeight;
+        runtime.Screen.Width = width;
+        runtime.Screen.Height = height;
+        using var host = new WindowHost(runtime, width, height) { Msaa = options.Msaa, StartPlacement = saved };
         if (!host.Open())
             throw new InvalidOperationException("the window could not be opened (see the log above)");
+        runtime.State.Register("window", () => new Dictionary<string, object>(StringComparer.Ordinal)
+        {
+            ["width"] = runtime.Screen.Width,
+            ["height"] = runtime.Screen.Height,
+            ["fullscreen"] = runtime.Screen.IsFullscreen,
+        });
         Subminer.Game.Platform.NativeBridge.ScreenCapture = new WindowScreenCapture(host);
         prepare(runtime);
         host.BeforeFrame = _ => beforeFrame(runtime);
@@ -46,6 +57,7 @@ internal static class WindowLauncher
                 throw new IOException($"the screenshot could not be written to '{options.ScreenshotPath}'");
         }
 
+        WindowPlacementStore.Save(store, host.Placement);
         Log.Info($"Window run ended after {frames} frames.");
     }
 }

@@ -45,6 +45,15 @@ internal static class Guard
     /// <summary>The runtime playing on this thread, for callers that do not hold one (widget listeners).</summary>
     public static Runtime? CurrentRuntime => Runtime.HasCurrent ? Runtime.Current : null;
 
+    /// <summary>The policy for a required partner that is not there: one error line, or thrown when rethrowing.</summary>
+    public static void MissingPartner(Runtime runtime, Behaviour owner, string what)
+    {
+        string message = $"{owner.GetType().Name} on '{owner.Name}' has no {what}; what needs it will not happen.";
+        if (runtime.RethrowExceptions)
+            throw new BehaviourException(message, new InvalidOperationException(message));
+        Log.Error(message);
+    }
+
     private static void Fail(Runtime? runtime, Behaviour? owner, string where, Exception e)
     {
         // A cached invoker wraps what the method threw; report the method's own failure.

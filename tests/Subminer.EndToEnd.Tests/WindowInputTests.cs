@@ -15,21 +15,25 @@ public sealed class WindowInputTests : IDisposable
     {
         string dump = Path.Combine(_dir, "state.json");
         string prefs = Path.Combine(_dir, "prefs.db");
-        // Wait for the window and for the scene's first frames (building it can stall a software-GL machine
-        // for a moment, and a press and release that land in one frame are lost), then press inside it and
-        // hold for a good many frames, as a finger would.
-        const string script = """
+        // Wait for the scene to be in play (building it can stall a software-GL machine for a moment, and
+        // a press and release that land in one frame are lost), then press inside it and hold for a good
+        // many frames of the game's own clock, as a finger would.
+        string script = """
             "$0" "$@" &
             game=$!
+            @WATCH@
             win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
-            sleep 2
+            waitfor '"isInGamePlay": true' 90
+            gamesleep 0.5
             xdotool mousemove --window "$win" 200 300 mousedown 1
-            sleep 0.6
+            gamesleep 0.6
             xdotool mousemove --window "$win" 240 320 mouseup 1
+            gamesleep 0.3
+            kill -TERM $game
             wait $game
-            """;
+            """.Replace("@WATCH@", WindowRun.WatchFunctions(dump), StringComparison.Ordinal);
 
-        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(90), "--seconds", "8", "--dump-state", dump, "--prefs", prefs);
+        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(180), "--seconds", "150", "--dump-state", dump, "--dump-every", "0.25", "--prefs", prefs);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout: {r.Output}\nstderr: {r.Error}");
         using JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump));

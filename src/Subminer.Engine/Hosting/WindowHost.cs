@@ -46,6 +46,11 @@ public sealed class WindowHost : IDisposable
     private bool _closeRequested;
     private bool _drewThisFrame;
     private bool _firstFrameShown;
+    private bool _fullscreen;
+    private int? _windowedX;
+    private int? _windowedY;
+    private int _windowedWidth;
+    private int _windowedHeight;
     private int _targetFps = 60;
 
     public WindowHost(Runtime runtime, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, string title = "Subminer")
@@ -105,6 +110,19 @@ public sealed class WindowHost : IDisposable
     /// <summary>Called before each frame with the number of the frame about to run; input scripts hook in here.</summary>
     public Action<long>? BeforeFrame { get; set; }
 
+    /// <summary>Position and fullscreen state to open with (the size comes from the constructor); null opens plainly.</summary>
+    public WindowPlacement? StartPlacement { get; set; }
+
+    /// <summary>The window's position and size when not fullscreen, and whether it is fullscreen now.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            TrackPlacement();
+            return new(_windowedX, _windowedY, _windowedWidth, _windowedHeight, _fullscreen);
+        }
+    }
+
     /// <summary>Draw calls of the last frame (batches, single meshes, effects and trails).</summary>
     public int LastDrawCalls => _pipeline?.DrawCalls ?? 0;
 
@@ -148,6 +166,9 @@ public sealed class WindowHost : IDisposable
         _open = true;
         _pipeline = new RenderPipeline();
         Runtime.Draw = _draw;
+        _windowedWidth = Width;
+        _windowedHeight = Height;
+        ApplyStartPlacement();
         SyncScreenSize();
         // Sound follows the window: a headless run stays on the silent backend with the same clock.
         Runtime.Audio.OpenDevice();
@@ -193,6 +214,10 @@ public sealed class WindowHost : IDisposable
         dt = MathF.Min(dt, 0.25f);
         _drewThisFrame = false;
         Runtime.Frame(dt);
+        // The window's own keys, read from the frame's input so a scripted press works like a real one.
+        InputState keys = Runtime.Input;
+        if (keys.GetKeyDown(Key.F11) || (keys.GetKeyDown(Key.Enter) && keys.GetKey(Key.Alt)))
+            ToggleFullscreen();
         if (!_drewThisFrame)
         {
             // Something replaced the draw hook: still present a frame so the window stays alive.
@@ -213,6 +238,18 @@ public sealed class WindowHost : IDisposable
             SaveScreen(path);
         else
             _pendingScreenshot = path;
+    }
+
+    /// <summary>Fills the monitor without changing its mode (a borderless window), or goes back to the window it was.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!_open)
+            return;
+        TrackPlacement();
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+        Runtime.Screen.IsFullscreen = _fullscreen;
+        Log.Info(_fullscreen ? "Fullscreen on." : "Fullscreen off.");
     }
 
     /// <summary>Asks the loop in <see cref="Run"/> to stop after the current frame.</summary>
@@ -304,6 +341,47 @@ public sealed class WindowHost : IDisposable
         }
 
         return Key.None;
+    }
+
+    private void ApplyStartPlacement()
+    {
+        if (StartPlacement is not WindowPlacement start)
+            return;
+        if (start.X is int x && start.Y is int y)
+        {
+            // A place saved on a monitor that is gone would open the window out of sight.
+            int monitor = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(monitor);
+            int mh = Raylib.GetMonitorHeight(monitor);
+            if (mw <= 0 || mh <= 0 || (x >= -Width + 64 && y >= 0 && x <= mw - 64 && y <= mh - 64))
+            {
+                Raylib.SetWindowPosition(x, y);
+                _windowedX = x;
+                _windowedY = y;
+            }
+            else
+            {
+                Log.Warn($"The saved window position {x},{y} is off the {mw}x{mh} monitor; letting the desktop place the window.");
+            }
+        }
+
+        if (start.Fullscreen)
+            ToggleFullscreen();
+    }
+
+    /// <summary>
+    /// Reads the windowed geometry while windowed (asked for, not every frame: each read is a trip to the
+    /// display server), so the next run gets the window back as it was left.
+    /// </summary>
+    private void TrackPlacement()
+    {
+        if (!_open || _fullscreen || Raylib.IsWindowMinimized())
+            return;
+        System.Numerics.Vector2 pos = Raylib.GetWindowPosition();
+        _windowedX = (int)pos.X;
+        _windowedY = (int)pos.Y;
+        _windowedWidth = Width;
+        _windowedHeight = Height;
     }
 
     private void SyncScreenSize()

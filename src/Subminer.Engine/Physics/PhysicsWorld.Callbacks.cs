@@ -177,7 +177,7 @@ public sealed partial class PhysicsWorld
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || b.IsDestroyed || !b.Awoken)
+            if (comps[i] is not Behaviour b || b.IsDestroyed || !b.Awoken || (b.Mask & s_triggerMasks[(int)kind]) == 0)
                 continue;
             Guard.Call(_runtime, b, s_triggerNames[(int)kind], s_sendTrigger, (b, kind, other));
 
@@ -202,7 +202,7 @@ public sealed partial class PhysicsWorld
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || b.IsDestroyed || !b.Awoken)
+            if (comps[i] is not Behaviour b || b.IsDestroyed || !b.Awoken || (b.Mask & (begin ? LifecycleMask.CollisionEnter : LifecycleMask.CollisionExit)) == 0)
                 continue;
             _collision.Collider = other;
             _collision.RelativeVelocity = relativeVelocity;
@@ -216,6 +216,8 @@ public sealed partial class PhysicsWorld
     }
 
     private static readonly string[] s_triggerNames = { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" };
+
+    private static readonly LifecycleMask[] s_triggerMasks = { LifecycleMask.TriggerEnter, LifecycleMask.TriggerStay, LifecycleMask.TriggerExit };
 
     private static readonly Action<(Behaviour B, TriggerKind Kind, Collider Other)> s_sendTrigger = static s =>
     {

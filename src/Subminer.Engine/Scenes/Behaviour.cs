@@ -94,6 +94,24 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>
+    /// A partner this behaviour cannot do its work without, looked up once when it starts. A missing
+    /// (or destroyed) one is named in one error line, or thrown when the runtime rethrows, instead of
+    /// every later call silently doing nothing.
+    /// </summary>
+    protected T? Required<T>(T? partner, string what)
+        where T : class
+    {
+        if (partner is Component c ? IsAlive(c) : partner != null)
+            return partner;
+        Guard.MissingPartner(Runtime, this, what);
+        return null;
+    }
+
+    /// <summary>A partner this behaviour does without when the scene has none; missing is no fault.</summary>
+    protected static T? Optional<T>(T? partner)
+        where T : class => partner is Component c ? (IsAlive(c) ? partner : null) : partner;
+
     /// <summary>Runs <paramref name="routine"/> to its first wait at once, then on the frame loop until it ends.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
     {
@@ -171,14 +189,28 @@ public abstract class Behaviour : Component
                 m |= LifecycleMask.Update;
             if (Overrides(t, nameof(LateUpdate)))
                 m |= LifecycleMask.LateUpdate;
+
+            // Hundreds of resting pieces overlap trigger volumes each step; most of them have no one listening.
+            Type[] collider = { typeof(Physics.Collider) };
+            Type[] collision = { typeof(Physics.Collision) };
+            if (Overrides(t, nameof(OnTriggerEnter), collider))
+                m |= LifecycleMask.TriggerEnter;
+            if (Overrides(t, nameof(OnTriggerStay), collider))
+                m |= LifecycleMask.TriggerStay;
+            if (Overrides(t, nameof(OnTriggerExit), collider))
+                m |= LifecycleMask.TriggerExit;
+            if (Overrides(t, nameof(OnCollisionEnter), collision))
+                m |= LifecycleMask.CollisionEnter;
+            if (Overrides(t, nameof(OnCollisionExit), collision))
+                m |= LifecycleMask.CollisionExit;
             s_masks[t] = m;
             return m;
         }
     }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides(Type t, string method, Type[]? parameters = null)
     {
-        MethodInfo? mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        MethodInfo? mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters ?? Type.EmptyTypes);
         return mi != null && mi.DeclaringType != typeof(Behaviour);
     }
 }

@@ -7,4 +7,9 @@ internal enum LifecycleMask
     FixedUpdate = 1,
     Update = 2,
     LateUpdate = 4,
+    TriggerEnter = 8,
+    TriggerStay = 16,
+    TriggerExit = 32,
+    CollisionEnter = 64,
+    CollisionExit = 128,
 }

@@ -161,14 +161,7 @@ public sealed partial class PreferenceStore
 
     private bool LoadReadOnlyFrom(string file)
     {
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = file,
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-            DefaultTimeout = 1,
-        }.ToString();
-        using var connection = new SqliteConnection(connectionString);
+        using var connection = new SqliteConnection(ConnectionString(file, SqliteOpenMode.ReadOnly));
         connection.Open();
         if (CheckIdentity(connection))
             return true;

@@ -9,7 +9,7 @@ namespace Subminer.Game.Autoplay;
 /// It mines the nearest rock, sells when the container is full, buys upgrades it can afford at the
 /// upgrade point and travels on once the level's first badge is earned.
 /// </summary>
-public sealed class AutoPilot : Behaviour
+public sealed partial class AutoPilot : Behaviour
 {
     public const string StateName = "autoplay";
 
@@ -25,7 +25,11 @@ public sealed class AutoPilot : Behaviour
     /// <summary>Seconds the thumb rests after touching down, longer than a physics step.</summary>
     public const float TouchSettle = 0.08f;
 
+    /// <summary>The goal as the state dump shows it: its name, and the rock or button it concerns.</summary>
     public string goal = "wait";
+
+    /// <summary>The goal itself; <see cref="goal"/> is its text.</summary>
+    public AutoPilotGoal Current { get; private set; } = AutoPilotGoal.Wait;
 
     // The tallies cover the whole launch: every travel reloads the scene and brings a new pilot.
 
@@ -37,6 +41,24 @@ public sealed class AutoPilot : Behaviour
 
     /// <summary>The mining ground: rocks further from the centre than this are left alone.</summary>
     public const float MiningRadius = 11f;
+
+    // How the pilot judges being stuck and when it gives up, in metres per frame, degrees and seconds.
+    private const float StillPerFrame = 0.005f;
+    private const float BlockedPerFrame = 0.01f;
+    private const float FacingTolerance = 25f;
+    private const float GiveUpStuckSeconds = 2.5f;
+    private const float GiveUpRockSeconds = 15f;
+    private const float SkipRockSeconds = 45f;
+    private const float SwerveAfterSeconds = 1.5f;
+    private const int SwerveFrames = 40;
+    private const float SwerveAngle = 80f;
+
+    // Where a drive ends: close by a station's centre, or back out past the reset ring at the middle.
+    private const float StationReach = 0.6f;
+    private const float StationDriveSeconds = 40f;
+    private const float CentreReach = 2f;
+    private const float CentreDriveSeconds = 20f;
+    private const float SellingSeconds = 40f;
 
     private readonly Dictionary<GameObject, float> _skipUntil = new();
     private InputState? _input;
@@ -90,15 +112,35 @@ public sealed class AutoPilot : Behaviour
         ["travels"] = ProcessState.AutoPilotTravels.Value,
     };
 
-    /// <summary>Names what the pilot is up to; each change is logged so a soak run can be read back.</summary>
-    private void Goal(string next)
+    /// <summary>
+    /// Names what the pilot is up to; each change is logged so a soak run can be read back, except
+    /// the rock-to-rock changes of mining, which would drown the rest.
+    /// </summary>
+    private void Goal(AutoPilotGoal next, string? subject = null)
     {
-        if (next == goal)
+        string text = subject == null ? GoalText(next) : GoalText(next) + " " + subject;
+        if (next == Current && text == goal)
             return;
-        goal = next;
-        if (!next.StartsWith("mine", StringComparison.Ordinal))
-            Log.Info("autoplay: " + next + " at " + Time.TimeSinceStart.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s");
+        Current = next;
+        goal = text;
+        if (next != AutoPilotGoal.Mine)
+            Log.Info("autoplay: " + text + " at " + Time.TimeSinceStart.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s");
     }
+
+    private static string GoalText(AutoPilotGoal g) => g switch
+    {
+        AutoPilotGoal.Wait => "wait",
+        AutoPilotGoal.LeaveStore => "leave store",
+        AutoPilotGoal.Mine => "mine",
+        AutoPilotGoal.Sell => "sell",
+        AutoPilotGoal.Upgrade => "upgrade",
+        AutoPilotGoal.Travel => "travel",
+        AutoPilotGoal.BuyUpgrades => "buy upgrades",
+        AutoPilotGoal.Map => "map",
+        AutoPilotGoal.Travelling => "travelling",
+        AutoPilotGoal.Answer => "answer",
+        _ => "idle",
+    };
 
     private IEnumerator Play()
     {
@@ -113,7 +155,7 @@ public sealed class AutoPilot : Behaviour
 
             if (Open(Ui?.store) || Open(Ui?.parts))
             {
-                Goal("leave store");
+                Goal(AutoPilotGoal.LeaveStore);
                 yield return ClickNamed(OpenScreen(), "Close");
                 yield return Frames(10);
                 continue;
@@ -141,7 +183,7 @@ public sealed class AutoPilot : Behaviour
                     _waited = 0;
                 }
 
-                Goal("wait");
+                Goal(AutoPilotGoal.Wait);
                 yield return Frames(10);
                 continue;
             }
@@ -165,7 +207,7 @@ public sealed class AutoPilot : Behaviour
 
         if (pc.upgradePoint != null && CheapestUpgrade() is int cost && cost <= Coins)
         {
-            yield return VisitStation(pc.upgradePoint, "upgrade", GameLayers.UpgradePointLayer);
+            yield return VisitStation(pc.upgradePoint, AutoPilotGoal.Upgrade, GameLayers.UpgradePointLayer);
             yield break;
         }
 
@@ -178,7 +220,7 @@ public sealed class AutoPilot : Behaviour
                 yield break;
             }
 
-            yield return VisitStation(pc.travelPoint, "travel", GameLayers.TravelPointLayer);
+            yield return VisitStation(pc.travelPoint, AutoPilotGoal.Travel, GameLayers.TravelPointLayer);
             yield break;
         }
 
@@ -189,7 +231,7 @@ public sealed class AutoPilot : Behaviour
             yield break;
         }
 
-        Goal("idle");
+        Goal(AutoPilotGoal.Idle);
         Release();
         yield return Frames(30);
     }
@@ -198,7 +240,7 @@ public sealed class AutoPilot : Behaviour
 
     private IEnumerator Mine(GameObject rock)
     {
-        Goal("mine " + rock.Name);
+        Goal(AutoPilotGoal.Mine, rock.Name);
         float time = 0f;
         float stuck = 0f;
         Vector3 last = SubPosition;
@@ -211,9 +253,9 @@ public sealed class AutoPilot : Behaviour
             if (d > CloseToRock)
             {
                 Steer(bearing);
-                stuck = Vector3.Distance(SubPosition, last) < 0.005f ? stuck + Time.DeltaTime : 0f;
+                stuck = Vector3.Distance(SubPosition, last) < StillPerFrame ? stuck + Time.DeltaTime : 0f;
             }
-            else if (MathF.Abs(Mathf.DeltaAngle(SubYaw, bearing)) > 25f)
+            else if (MathF.Abs(Mathf.DeltaAngle(SubYaw, bearing)) > FacingTolerance)
             {
                 // Close enough: face it and let the turrets work.
                 Steer(bearing);
@@ -226,9 +268,9 @@ public sealed class AutoPilot : Behaviour
             last = SubPosition;
             time += Time.DeltaTime;
             // A rock that cannot be reached or hit is left for a while; others come first.
-            if (stuck > 2.5f || time > 15f)
+            if (stuck > GiveUpStuckSeconds || time > GiveUpRockSeconds)
             {
-                _skipUntil[rock] = Time.TimeSinceStart + 45f;
+                _skipUntil[rock] = Time.TimeSinceStart + SkipRockSeconds;
                 break;
             }
 
@@ -240,13 +282,13 @@ public sealed class AutoPilot : Behaviour
 
     private IEnumerator Sell(Transform sellingPoint)
     {
-        Goal("sell");
-        yield return DriveTo(sellingPoint.Position, 0.6f, 40f);
+        Goal(AutoPilotGoal.Sell);
+        yield return DriveTo(sellingPoint.Position, StationReach, StationDriveSeconds);
         Release();
         if (!PlayerController.isSelling)
             yield break;
         float waited = 0f;
-        while (Prefs.GetInt(PrefKeys.OBJECTS_IN_CONTAINER) > 0 && waited < 40f && PlayerController.isSelling && CanDrive)
+        while (Prefs.GetInt(PrefKeys.OBJECTS_IN_CONTAINER) > 0 && waited < SellingSeconds && PlayerController.isSelling && CanDrive)
         {
             waited += Time.DeltaTime;
             yield return null;
@@ -255,19 +297,19 @@ public sealed class AutoPilot : Behaviour
         ProcessState.AutoPilotSales.Value++;
         yield return Frames(30);
         // Out past the reset ring, so the stations can be entered again.
-        yield return DriveTo(Vector3.Zero, 2f, 20f);
+        yield return DriveTo(Vector3.Zero, CentreReach, CentreDriveSeconds);
     }
 
-    private IEnumerator VisitStation(Transform station, string name, int layer)
+    private IEnumerator VisitStation(Transform station, AutoPilotGoal goal, int layer)
     {
-        Goal(name);
+        Goal(goal);
         if (Ui != null && Ui.lastStorePoint == layer)
-            yield return DriveTo(Vector3.Zero, 2f, 20f);
-        yield return DriveTo(station.Position, 0.6f, 40f);
+            yield return DriveTo(Vector3.Zero, CentreReach, CentreDriveSeconds);
+        yield return DriveTo(station.Position, StationReach, StationDriveSeconds);
         Release();
         yield return Frames(90);
         if (!GlobalData.isInStore)
-            yield return DriveTo(Vector3.Zero, 2f, 20f);
+            yield return DriveTo(Vector3.Zero, CentreReach, CentreDriveSeconds);
     }
 
     private IEnumerator DriveTo(Vector3 target, float within, float maxSeconds)
@@ -283,16 +325,16 @@ public sealed class AutoPilot : Behaviour
                 break;
             float bearing = Mathf.Bearing(to.X, to.Z);
             // Something in the way (a rock, a wall): swing off to one side for a moment.
-            if (Vector3.Distance(SubPosition, _lastPos) < 0.01f)
+            if (Vector3.Distance(SubPosition, _lastPos) < BlockedPerFrame)
                 _stuckFor += Time.DeltaTime;
             else
                 _stuckFor = MathF.Max(0f, _stuckFor - Time.DeltaTime);
             _lastPos = SubPosition;
-            if (_stuckFor > 1.5f)
+            if (_stuckFor > SwerveAfterSeconds)
             {
-                for (int i = 0; i < 40 && CanDrive; i++)
+                for (int i = 0; i < SwerveFrames && CanDrive; i++)
                 {
-                    Steer(bearing + 80f);
+                    Steer(bearing + SwerveAngle);
                     yield return null;
                 }
 
@@ -305,320 +347,5 @@ public sealed class AutoPilot : Behaviour
         }
 
         Release();
-    }
-
-    // ------------------------------------------------------------------ screens
-
-    private IEnumerator UpgradeScreen()
-    {
-        Goal("buy upgrades");
-        Release();
-        yield return Frames(20);
-        GameObject? screen = Ui?.upgradeStore;
-        for (int round = 0; round < 12 && Open(screen); round++)
-        {
-            Button? buy = AffordableBuy(screen!);
-            if (buy == null)
-                break;
-            int before = Coins;
-            yield return Click(buy);
-            yield return Frames(8);
-            if (Coins < before)
-                ProcessState.AutoPilotUpgradesBought.Value++;
-            else
-                break;
-        }
-
-        yield return ClickNamed(screen, "Close");
-        yield return Frames(20);
-        if (!GlobalData.isInStore)
-            yield return DriveTo(Vector3.Zero, 2f, 20f);
-    }
-
-    private IEnumerator MapScreen(GameObject map)
-    {
-        Goal("map");
-        Release();
-        yield return Frames(20);
-        if (ReadyToTravel(out int next))
-        {
-            GameObject? card = Find(map.Transform, "Level " + (next + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            if (card != null)
-            {
-                Button? travel = FindButton(card, "TravelHere");
-                if (travel == null || !travel.GameObject.ActiveInHierarchy)
-                {
-                    Button? pick = FindButton(card, "Unlocked");
-                    if (pick != null)
-                        yield return Click(pick);
-                    yield return Frames(15);
-                    travel = FindButton(card, "TravelHere");
-                }
-
-                if (travel != null && travel.GameObject.ActiveInHierarchy)
-                {
-                    yield return Click(travel);
-                    ProcessState.AutoPilotTravels.Value++;
-                    Goal("travelling");
-                    yield return Frames(60);
-                    yield break;
-                }
-            }
-        }
-
-        yield return ClickNamed(map, "Close");
-        yield return Frames(20);
-        if (!GlobalData.isInStore)
-            yield return DriveTo(Vector3.Zero, 2f, 20f);
-    }
-
-    /// <summary>Answers whatever pop-up holds the joystick back: takes a booster, confirms an alert, or closes it.</summary>
-    private IEnumerator CloseAlerts()
-    {
-        GameObject? stick = Ui?.virtualJoyStick;
-        if (stick == null)
-            yield break;
-        Transform canvas = stick.Transform.Root;
-        _buttons.Clear();
-        canvas.GameObject.GetComponentsInChildren(_buttons);
-        Button? pick = null;
-        int rank = int.MaxValue;
-        for (int i = 0; i < _buttons.Count; i++)
-        {
-            Button b = _buttons[i];
-            if (!b.GameObject.ActiveInHierarchy || !b.IsInteractable())
-                continue;
-            int r = Array.IndexOf(AlertAnswers, b.GameObject.Name);
-            if (r >= 0 && r < rank)
-            {
-                pick = b;
-                rank = r;
-            }
-        }
-
-        if (pick == null)
-            yield break;
-        Goal("answer " + pick.GameObject.Name);
-        // A booster that cannot be taken (nothing in reach of the blast) is closed the next time round.
-        if (pick.GameObject.Name == "Take" && _tookAt == Time.TimeSinceStart)
-            yield break;
-        yield return Click(pick);
-        if (pick.GameObject.Name == "Take")
-            _tookAt = Time.TimeSinceStart;
-        yield return Frames(10);
-        if (pick.GameObject.Name == "Take" && !JoystickShown)
-        {
-            Button? close = FindButton(pick.Transform.Parent!.GameObject, "Close");
-            if (close != null && close.GameObject.ActiveInHierarchy)
-                yield return Click(close);
-        }
-    }
-
-    private Button? AffordableBuy(GameObject screen)
-    {
-        _buttons.Clear();
-        screen.GetComponentsInChildren(_buttons);
-        int coins = Coins;
-        Button? best = null;
-        int bestPrice = int.MaxValue;
-        for (int i = 0; i < _buttons.Count; i++)
-        {
-            Button b = _buttons[i];
-            if (b.GameObject.Name != "Buy" || !b.GameObject.ActiveInHierarchy || !b.IsInteractable())
-                continue;
-            Text? label = b.GameObject.GetComponentInChildren<Text>();
-            if (label == null || !int.TryParse(label.Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int price))
-                continue;
-            if (price > 0 && price <= coins && price < bestPrice)
-            {
-                best = b;
-                bestPrice = price;
-            }
-        }
-
-        return best;
-    }
-
-    private IEnumerator ClickNamed(GameObject? root, string name)
-    {
-        if (root == null)
-            yield break;
-        Button? b = FindButton(root, name);
-        if (b != null)
-            yield return Click(b);
-    }
-
-    /// <summary>A press and release in the middle of the button, where a finger would tap it.</summary>
-    private IEnumerator Click(Button button)
-    {
-        Release();
-        yield return null;
-        RectTransform? rt = button.GameObject.GetComponent<RectTransform>();
-        if (rt == null || _input == null)
-            yield break;
-        Vector2 c = rt.GetScreenRect().Center;
-        Touch(InputEventKind.PointerDown, c);
-        yield return null;
-        yield return null;
-        Touch(InputEventKind.PointerUp, c);
-        ProcessState.AutoPilotClicks.Value++;
-        yield return null;
-    }
-
-    // ------------------------------------------------------------------ the thumb
-
-    /// <summary>
-    /// Holds the thumb down and drags it towards <paramref name="bearing"/> (0 = up the screen, +z). The
-    /// submarine turns slowly, so while it faces well away the drag stays short: it turns almost on the spot
-    /// instead of circling its target.
-    /// </summary>
-    private void Steer(float bearing)
-    {
-        float reach = MathF.Abs(Mathf.DeltaAngle(SubYaw, bearing)) > 40f ? TurnReach : DragReach;
-        if (_input == null)
-            return;
-        Screen screen = Runtime.Screen;
-        float scale = MathF.Min(screen.Width / 1080f, screen.Height / 1920f);
-        if (!_held)
-        {
-            _pressAt = new Vector2(screen.Width * ThumbAt.X, screen.Height * ThumbAt.Y);
-            Touch(InputEventKind.PointerDown, _pressAt);
-            _held = true;
-            _pressedAt = Time.UnscaledTime;
-            return;
-        }
-
-        // Steering counts from where the stick was when the submarine first felt the touch, so the
-        // thumb rests a moment (a few physics steps) before it drags.
-        if (Time.UnscaledTime - _pressedAt < TouchSettle)
-            return;
-
-        float r = bearing * Mathf.Deg2Rad;
-        var to = new Vector2(_pressAt.X + MathF.Sin(r) * reach * scale, _pressAt.Y - MathF.Cos(r) * reach * scale);
-        Touch(InputEventKind.PointerMove, to);
-    }
-
-    // The pilot's touches are marked as the game's own, so a recording of a piloted run keeps only what came from outside.
-    private void Touch(InputEventKind kind, Vector2 at) => _input?.Enqueue(new InputEvent(kind, at.X, at.Y, FromGame: true));
-
-    private void Release()
-    {
-        if (!_held || _input == null)
-            return;
-        Touch(InputEventKind.PointerUp, _pressAt);
-        _held = false;
-    }
-
-    // ------------------------------------------------------------------ what a player can see
-
-    private static PlayerController? Player => Controller.self?.playerController;
-
-    private static UIController? Ui => Controller.self?.uiController;
-
-    private static LevelController? Levels => Controller.self?.levelController;
-
-    private static int Coins => Prefs.GetInt(PrefKeys.COIN);
-
-    private static bool JoystickShown => Ui?.virtualJoyStick != null && Ui.virtualJoyStick.ActiveInHierarchy;
-
-    private bool CanDrive => GlobalData.isInGamePlay && JoystickShown && Player?.player != null && !Player.player.IsDestroyed;
-
-    private static Vector3 SubPosition => Player?.player?.Transform.Position ?? Vector3.Zero;
-
-    private static float SubYaw => Player?.player?.Transform.EulerAngles.Y ?? 0f;
-
-    private static bool Open(GameObject? screen) => screen != null && !screen.IsDestroyed && screen.ActiveInHierarchy;
-
-    private static GameObject? OpenScreen() =>
-        Open(Ui?.store) ? Ui!.store : Open(Ui?.parts) ? Ui!.parts : null;
-
-    private static GameObject? MapPanel()
-    {
-        GameObject? map = IsAlive(GamePlayUI.instance) ? GamePlayUI.instance!.MapUI : null;
-        return map != null && map.ActiveInHierarchy ? map : null;
-    }
-
-    private GameObject? NearestRock()
-    {
-        List<GameObject> rocks = ObjectController.allRocks;
-        Vector3 p = SubPosition;
-        GameObject? best = null;
-        float bestD = float.MaxValue;
-        for (int i = 0; i < rocks.Count; i++)
-        {
-            GameObject r = rocks[i];
-            if (r == null || r.IsDestroyed || !r.ActiveInHierarchy)
-                continue;
-            if (_skipUntil.TryGetValue(r, out float until) && until > Time.TimeSinceStart)
-                continue;
-            // Rocks knocked out past the stations are not worth the trip.
-            Vector3 rp = r.Transform.Position;
-            if (rp.X * rp.X + rp.Z * rp.Z > MiningRadius * MiningRadius)
-                continue;
-            float d = Vector3.DistanceSquared(r.Transform.Position, p);
-            if (d < bestD)
-            {
-                bestD = d;
-                best = r;
-            }
-        }
-
-        return best;
-    }
-
-    /// <summary>The price of the cheapest next step of any upgrade not yet at its top; null when none is left.</summary>
-    private static int? CheapestUpgrade()
-    {
-        LevelController? levels = Levels;
-        if (levels == null)
-            return null;
-        int best = int.MaxValue;
-        Cheaper(levels, UpgradeType.SubmarineSpeed, levels.speedIncreaseSize, levels.speedMaxIncreasedValue, ref best);
-        Cheaper(levels, UpgradeType.MissilePower, levels.powerIncreaseSize, levels.powerMaxIncreasedValue, ref best);
-        Cheaper(levels, UpgradeType.ContainerCapacity, levels.capacityIncreaseSize, levels.capacityMaxIncreasedValue, ref best);
-        return best == int.MaxValue ? null : best;
-    }
-
-    private static void Cheaper(LevelController levels, UpgradeType type, float step, float max, ref int best)
-    {
-        float value = Prefs.GetFloat(PrefKeys.Upgrade(type, 0));
-        if (value + step > max)
-            return;
-        int cost = levels.GetUpgradeCost(type);
-        if (cost > 0 && cost < best)
-            best = cost;
-    }
-
-    /// <summary>The level's first badge is in and the next level is open: time to move on.</summary>
-    private static bool ReadyToTravel(out int next)
-    {
-        int current = Prefs.GetInt(PrefKeys.LEVEL_KEY);
-        next = current + 1;
-        LevelController? levels = Levels;
-        if (levels == null || next >= levels.maxLevel)
-            return false;
-        return Prefs.GetFloat(PrefKeys.Upgrade(UpgradeType.Level_Star, current)) >= 1f
-            && Prefs.GetFloat(PrefKeys.Upgrade(UpgradeType.Level_Status, next)) >= 1f;
-    }
-
-    private static GameObject? Find(Transform root, string name) => root.FindDeep(name)?.GameObject;
-
-    private Button? FindButton(GameObject root, string name)
-    {
-        _buttons.Clear();
-        root.GetComponentsInChildren(_buttons, includeInactive: true);
-        for (int i = 0; i < _buttons.Count; i++)
-        {
-            if (_buttons[i].GameObject.Name == name)
-                return _buttons[i];
-        }
-
-        return null;
-    }
-
-    private static IEnumerator Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-            yield return null;
     }
 }

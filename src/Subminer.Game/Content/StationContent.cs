@@ -10,11 +10,25 @@ namespace Subminer.Game.Content;
 /// </summary>
 public static class StationContent
 {
+    // The parameters of the station animators built here; the level and the submarine fire them by these names.
+    public const string GateOpenTrigger = "open";
+    public const string GateCloseTrigger = "close";
+    public const string UnlockTrigger = "on_unlocked";
+    public const string BeaconBlinkBool = "is_blink";
+
     /// <summary>Half the depth of a parking station's volume; the parking spot sits in its middle.</summary>
     public const float VolumeHalfDepth = 1.7f;
 
     /// <summary>How far beyond the parking spot the building stands.</summary>
     public const float BuildingDistance = 3.1f;
+
+    /// <summary>
+    /// The selling hall stands beside its pad, on the side away from the play camera (which always looks
+    /// the same way, over the submarine): standing beyond the pad it would hide the sale behind it.
+    /// </summary>
+    public static readonly Vector3 SellingHallOffset = new(3.3f, 0f, 0.3f);
+
+    public const string IntakeName = PlayerController.SellingIntakeName;
 
     /// <summary>Where the camera point stands, along the station's facing, from the parking spot.</summary>
     public const float CameraPointBack = -2.6f;
@@ -84,8 +98,11 @@ public static class StationContent
         switch (layerName)
         {
             case GameLayers.SellingPoint:
-                Piece(site.Transform, "Building", SellingMesh(accent), new Vector3(0f, 0f, BuildingDistance));
-                Spinner(site.Transform, "Coin", CoinMesh(), new Vector3(0f, 3.1f, BuildingDistance));
+                GameObject hall = Piece(site.Transform, "Building", SellingMesh(accent), SellingHallOffset);
+                // Its loading hatch faces the pad, and the sold bricks fly into it.
+                hall.Transform.LocalRotation = Quat.Euler(0f, 90f, 0f);
+                Spinner(site.Transform, "Coin", CoinMesh(), SellingHallOffset + new Vector3(0f, 3.1f, 0f));
+                GameObject.Create(IntakeName, site.Transform, SellingHallOffset + new Vector3(-1f, 0.7f, 0f));
                 checker.animator = BuildGate(site.Transform, halfWidth);
                 break;
             case GameLayers.UpgradePoint:
@@ -127,9 +144,10 @@ public static class StationContent
         }
 
         // The building blocks the way; the volume in front of it is open.
-        GameObject wall = GameObject.Create("Building Body", site.Transform, new Vector3(0f, 1f, BuildingDistance + 0.2f));
+        Vector3 body = selling ? SellingHallOffset + new Vector3(0.2f, 1f, 0f) : new Vector3(0f, 1f, BuildingDistance + 0.2f);
+        GameObject wall = GameObject.Create("Building Body", site.Transform, body);
         wall.Layer = LayerOf(GameLayers.Obstacle) is int o && o >= 0 ? o : CONSTANT.OBSTACLE_LAYER;
-        wall.AddComponent<BoxCollider>().Size = new Vector3(halfWidth * 1.6f, 2f, 2f);
+        wall.AddComponent<BoxCollider>().Size = selling ? new Vector3(2f, 2f, 3.6f) : new Vector3(halfWidth * 1.6f, 2f, 2f);
     }
 
     /// <summary>
@@ -431,8 +449,8 @@ public static class StationContent
             .AddState("opening", opening)
             .AddState("open", open)
             .AddState("closing", closing)
-            .AddTrigger(AnimatorController.AnyState, "open", "opening")
-            .AddTrigger(AnimatorController.AnyState, "close", "closing")
+            .AddTrigger(AnimatorController.AnyState, GateOpenTrigger, "opening")
+            .AddTrigger(AnimatorController.AnyState, GateCloseTrigger, "closing")
             .AddExit("opening", "open")
             .AddExit("closing", "closed");
         s_gate.DefaultState = "closed";
@@ -459,7 +477,7 @@ public static class StationContent
             .AddState("locked", null)
             .AddState("unlocking", unlocking)
             .AddState("unlocked", open)
-            .AddTrigger("locked", "on_unlocked", "unlocking")
+            .AddTrigger("locked", UnlockTrigger, "unlocking")
             .AddExit("unlocking", "unlocked");
         s_unlock.DefaultState = "locked";
         return s_unlock;
@@ -479,8 +497,8 @@ public static class StationContent
         s_blink = new AnimatorController()
             .AddState("still", still)
             .AddState("blink", blink)
-            .AddBool("still", "is_blink", true, "blink")
-            .AddBool("blink", "is_blink", false, "still");
+            .AddBool("still", BeaconBlinkBool, true, "blink")
+            .AddBool("blink", BeaconBlinkBool, false, "still");
         s_blink.DefaultState = "still";
         return s_blink;
     }

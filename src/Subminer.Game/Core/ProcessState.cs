@@ -128,7 +128,6 @@ public static class ProcessState
     public static readonly ProcessSlot<Func<double>> IncentiveServiceCurrentScore = new("IncentiveService.currentScore", static () => 0.0, ProcessSlotKind.Run);
 
     public static readonly ProcessSlot<string> SocialServiceLEADERBOARD_ID = new("SocialService.LEADERBOARD_ID", "subminer_best_score", ProcessSlotKind.Setting);
-    public static readonly ProcessSlot<int> SocialServiceCaptures = new("SocialService.s_captures", 0, ProcessSlotKind.Run);
 
     public static readonly ProcessSlot<bool> SoundManagerIsSound = new("SoundManager.isSound", false, ProcessSlotKind.Run);
     public static readonly ProcessSlot<bool> SoundManagerIsMusic = new("SoundManager.isMusic", false, ProcessSlotKind.Run);
@@ -173,8 +172,6 @@ public static class ProcessState
     public static readonly ProcessSlot<string?> WebPagesLastOpened = new("WebPages.LastOpened", null, ProcessSlotKind.Run);
     public static readonly ProcessSlot<Func<Uri, WebPageOpening>?> WebPagesBrowser = new("WebPages.Browser", null, ProcessSlotKind.Setting);
 
-    public static readonly ProcessSlot<bool> HudLinksMagnetOn = new("HudLinks.s_magnetOn", false, ProcessSlotKind.Run);
-    public static readonly ProcessSlot<float> HudLinksMagnetTime = new("HudLinks.s_magnetTime", 0f, ProcessSlotKind.Run);
 
     public static readonly ProcessSlot<bool> NavigationCoverPending = new("Navigation.s_coverPending", false, ProcessSlotKind.Run);
 

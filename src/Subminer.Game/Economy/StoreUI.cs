@@ -205,15 +205,27 @@ public sealed class StoreUI : Behaviour
             return;
         store.SetSelect(current_product);
         LoadCart(template_propeller, container_propeller, products);
-        Transform? holder = current_product.type == ProductType.Submarine ? HudLinks.StorePointParking() : HudLinks.PartsPointParking();
-        HudLinks.LoadProduct(current_product.type, holder);
+        MountSelected(current_product.type);
+    }
+
+    /// <summary>Mounts the selected model where the station shows it: at its parking pose, else where the submarine is.</summary>
+    private void MountSelected(ProductType type)
+    {
+        PlayerController? p = Required(Controller.self?.playerController, "submarine to mount models on");
+        if (p == null)
+            return;
+        Transform? holder = type == ProductType.Submarine ? p.storePointParking : p.partsPointParking;
+        if (holder != null)
+            p.LoadProduct(type, holder);
+        else
+            p.LoadProduct(type, p.playerTransform != null ? p.playerTransform.Position : Vector3.Zero, p.playerTransform != null ? p.playerTransform.Rotation : Quaternion.Identity);
     }
 
     public void Warning(Product current_product)
     {
         _ = current_product;
         Log.Info("Warning");
-        warningAnimator?.SetTrigger("on_warning");
+        warningAnimator?.SetTrigger(Content.Interface.UiAnimations.WarningTrigger);
         HudFeedback.Warning();
     }
 

@@ -16,8 +16,8 @@ public sealed class GamePlayUI : Behaviour
     public const int SecondBadgeMark = 4;
     public const int ThirdBadgeMark = 5;
     public const float MagnetSecondsPerPickup = 30f;
-    public const int MagnetLayer = 22;
-    public const int DynamiteLayer = 23;
+    public const int MagnetLayer = GameLayers.MagnetLayer;
+    public const int DynamiteLayer = GameLayers.DynamiteLayer;
 
     /// <summary>How many recent messages <see cref="messageLog"/> keeps.</summary>
     public const int MessageLogSize = 16;
@@ -111,6 +111,12 @@ public sealed class GamePlayUI : Behaviour
     private int _lastCount = int.MinValue;
     private int _lastCapacity = int.MinValue;
     private Func<object?>? _report;
+    private bool _resolved;
+    private LevelController? _levels;
+    private StoreManager? _store;
+    private ObjectController? _objects;
+    private PlayerController? _player;
+    private CameraController? _camera;
 
     public GamePlayUI()
     {
@@ -136,14 +142,28 @@ public sealed class GamePlayUI : Behaviour
 
     protected override void OnEnable()
     {
+        // Play shows the HUD mid-frame and Start fills it a frame later: without this the first frame
+        // drawn would read 0/0.
+        if (_lastCount == int.MinValue && objectsCountText != null)
+        {
+            // Partners are met at start; until then look without naming anything missing.
+            LevelController? levels = _resolved ? _levels : Optional(Controller.self?.levelController);
+            StoreManager? store = _resolved ? _store : Optional(StoreManager.instance);
+            int capacity = levels?.MaxObjectsInContainer() ?? 0;
+            int count = store?.GetObjectInContainer() ?? 0;
+            objectsCountText.Value = count.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
+        }
+
         // A routine dies with its object's active state; a station screen hides the HUD, so the countdown picks up again here.
-        if (HudLinks.MagnetOn)
+        // Before its first start the HUD has not met its partners, and a fresh scene's magnet is off.
+        if (_resolved && MagnetOn)
             _magnet.Start();
     }
 
     protected override void Start()
     {
-        LevelController? levels = HudLinks.Levels;
+        ResolvePartners();
+        LevelController? levels = Levels;
         currentLevel = levels != null ? levels.GetCurrentLevelIndex() : 0;
         contrinerFullPopup?.GameObject.SetActive(false);
         maxObjectInLevel = (int)((levels?.availableRocksInLevel ?? 0) * 0.95f);
@@ -151,19 +171,106 @@ public sealed class GamePlayUI : Behaviour
             levelText.Value = "Level-" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
         BuildMapCards(levels);
         LoadUI();
-        HudLinks.CheckSound();
+        SoundManager? sound = Optional(SoundManager.Instance);
+        sound?.CheckSound();
         LoadProgressReward(FirstBadgeMark);
         LoadProgressReward(SecondBadgeMark);
         LoadProgressReward(ThirdBadgeMark);
         if (levels != null)
             levels.lastLevelNumber = currentLevel;
         int number = currentLevel + 1;
-        HudLinks.ReportLevelStart(number, "level " + number.ToString(CultureInfo.InvariantCulture), levels?.GetLevelLoopCount(currentLevel) ?? 0);
+        AnalyticsService.LevelStart(number, "level " + number.ToString(CultureInfo.InvariantCulture), levels?.GetLevelLoopCount(currentLevel) ?? 0);
         UISound.UpdateSoundIcon(SoundManager.isSound);
         // The HUD's own switches show the stored settings from the start, not only after a press.
         UpdateToogleIcon(SoundManager.isSound, ToggleIconType.Sound);
         UpdateToogleIcon(SoundManager.isMusic, ToggleIconType.Music);
         UpdateToogleIcon(SoundManager.isVibration, ToggleIconType.Vibration);
+    }
+
+    /// <summary>
+    /// Meets the partners once: the registry's level and object controllers and the wallet are required
+    /// (their absence is named in the log); the submarine, the camera and the sound manager are optional.
+    /// A call that comes before the HUD's own start resolves them then.
+    /// </summary>
+    private void ResolvePartners()
+    {
+        if (_resolved)
+            return;
+        _resolved = true;
+        Controller? registry = Required(Controller.self, "controller registry");
+        _levels = Required(registry?.levelController, "level controller");
+        _objects = Required(registry?.objectController, "object controller");
+        _store = Required(StoreManager.instance, "wallet (store manager)");
+        _player = Optional(registry?.playerController);
+        _camera = Optional(registry?.cameraController);
+    }
+
+    internal LevelController? Levels
+    {
+        get
+        {
+            ResolvePartners();
+            return _levels;
+        }
+    }
+
+    internal StoreManager? Store
+    {
+        get
+        {
+            ResolvePartners();
+            return _store;
+        }
+    }
+
+    internal PlayerController? Player
+    {
+        get
+        {
+            ResolvePartners();
+            return _player;
+        }
+    }
+
+    internal CameraController? Camera
+    {
+        get
+        {
+            ResolvePartners();
+            return _camera;
+        }
+    }
+
+    /// <summary>Whether the magnet booster is running; the object controller owns it, so it outlives the HUD's active state.</summary>
+    internal bool MagnetOn
+    {
+        get
+        {
+            ResolvePartners();
+            return _objects != null && _objects.isMagnetBoosterOn;
+        }
+        set
+        {
+            ResolvePartners();
+            if (_objects != null)
+                _objects.isMagnetBoosterOn = value;
+        }
+    }
+
+    /// <summary>Seconds of magnet left.</summary>
+    internal float MagnetTime
+    {
+        get
+        {
+            ResolvePartners();
+            return _objects != null ? _objects.magnetBoosterTimeCount : 0f;
+        }
+        set
+        {
+            ResolvePartners();
+            if (_objects != null)
+                _objects.magnetBoosterTimeCount = value;
+        }
     }
 
     private void BuildMapCards(LevelController? levels)
@@ -183,7 +290,7 @@ public sealed class GamePlayUI : Behaviour
 
     public void LoadUI()
     {
-        maxObjectInContainer = HudLinks.Levels?.MaxObjectsInContainer() ?? 0;
+        maxObjectInContainer = Levels?.MaxObjectsInContainer() ?? 0;
         if (objectsInContainer_Slider != null)
             objectsInContainer_Slider.MaxValue = maxObjectInContainer;
         if (objectsInLevel_Slider != null)
@@ -194,7 +301,7 @@ public sealed class GamePlayUI : Behaviour
 
     public void UpdateObjectCountUI()
     {
-        int n = HudLinks.Store?.GetObjectInContainer() ?? 0;
+        int n = Store?.GetObjectInContainer() ?? 0;
         float ratio = maxObjectInContainer > 0 ? Math.Clamp((float)n / maxObjectInContainer, 0f, 1f) : 0f;
         if (objectsCountText != null)
         {
@@ -215,7 +322,7 @@ public sealed class GamePlayUI : Behaviour
         _lastCount = n;
         _lastCapacity = maxObjectInContainer;
 
-        int remaining = HudLinks.RocksLeft;
+        int remaining = ObjectController.allRocks.Count;
         int collected = Math.Min(maxObjectInLevel, maxObjectInLevel + (int)(maxObjectInLevel * 0.05f) - remaining);
         if (objectsInLevel_Slider != null)
             objectsInLevel_Slider.Value = collected;
@@ -224,7 +331,7 @@ public sealed class GamePlayUI : Behaviour
 
     public void UpdateCoinUI()
     {
-        int coins = HudLinks.Store?.GetCoin() ?? 0;
+        int coins = Store?.GetCoin() ?? 0;
         if (coins == _lastCoins)
             return;
         if (coinText != null)
@@ -239,16 +346,16 @@ public sealed class GamePlayUI : Behaviour
         switch (type)
         {
             case PowerType.Metal:
-                HudLinks.Store?.SetObjectInContainer(1);
+                Store?.SetObjectInContainer(1);
                 UpdateObjectCountUI();
                 break;
             case PowerType.Heart:
-                HudLinks.IncreaseHealth(10f);
-                healthAnimator?.SetTrigger("play");
+                Player?.IncreaseHealth(10f);
+                healthAnimator?.SetTrigger(Content.Interface.HudLayout.PopTrigger);
                 break;
             case PowerType.Coin:
-                HudLinks.Store?.SetCoin(1);
-                coinAnimator?.SetTrigger("play");
+                Store?.SetCoin(1);
+                coinAnimator?.SetTrigger(Content.Interface.HudLayout.PopTrigger);
                 UpdateCoinUI();
                 break;
         }
@@ -293,7 +400,7 @@ public sealed class GamePlayUI : Behaviour
     {
         for (int i = 0; i < listOfLevelUI.Count; i++)
             listOfLevelUI[i]?.SetActive(false);
-        StoreManager? store = HudLinks.Store;
+        StoreManager? store = Store;
         for (int i = 0; i < listOfLevelUI.Count; i++)
         {
             GameObject card = listOfLevelUI[i];
@@ -347,15 +454,15 @@ public sealed class GamePlayUI : Behaviour
             listOfLevelUI[i]?.SetActive(true);
         if (LevelController.isNewLevelUnlocked && unlockLevelAnimator != null)
         {
-            unlockLevelAnimator.SetTrigger("unlocked");
+            unlockLevelAnimator.SetTrigger(Content.Interface.MapLayout.CardUnlockedTrigger);
             LevelController.isNewLevelUnlocked = false;
         }
         else if (selectedLevelAnimator != null)
         {
-            selectedLevelAnimator.SetTrigger("selected");
+            selectedLevelAnimator.SetTrigger(Content.Interface.MapLayout.CardSelectedTrigger);
         }
 
-        LevelController? levels = HudLinks.Levels;
+        LevelController? levels = Levels;
         float p = 0f;
         if (levels != null && levels.maxLevel > 0)
             p = Math.Clamp((float)(levels.currentLevel + 1) / levels.maxLevel, 0f, 1f);
@@ -430,8 +537,8 @@ public sealed class GamePlayUI : Behaviour
         levelProgress = objectsInLevel_Slider?.Value ?? 0f,
         indicator = indicator?.ActiveSelf ?? false,
         map = MapUI?.ActiveSelf ?? false,
-        magnet = HudLinks.MagnetOn,
-        magnetTime = HudLinks.MagnetTime,
+        magnet = MagnetOn,
+        magnetTime = MagnetTime,
         messages = messageLog.ConvertAll(static m => m.ToString()),
     };
 }

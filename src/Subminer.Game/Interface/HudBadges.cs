@@ -12,6 +12,7 @@ internal sealed class HudBadges
 {
     private readonly GamePlayUI _hud;
     private readonly Action<bool> _storeResult;
+    private readonly Action<bool> _onTravelPointFocused;
     private bool _lastResult;
     private bool _warnedEmptyLevel;
 
@@ -19,6 +20,7 @@ internal sealed class HudBadges
     {
         _hud = hud;
         _storeResult = result => _lastResult = result;
+        _onTravelPointFocused = OnTravelPointFocused;
     }
 
     public void CheckAndGive(int collectedObjectsInLevel)
@@ -45,7 +47,7 @@ internal sealed class HudBadges
 
             if (i > GamePlayUI.ThirdBadgeMark)
                 continue;
-            StoreManager? store = HudLinks.Store;
+            StoreManager? store = _hud.Store;
             if (store == null)
                 continue;
             _lastResult = false;
@@ -68,7 +70,7 @@ internal sealed class HudBadges
 
     private void OnBadgeGranted(int i)
     {
-        _hud.totalCollectedObjPoints[i].GetComponent<Animator>()?.SetTrigger("blink");
+        _hud.totalCollectedObjPoints[i].GetComponent<Animator>()?.SetTrigger(Content.Interface.HudLayout.BadgeBlinkTrigger);
         switch (i)
         {
             case GamePlayUI.FirstBadgeMark:
@@ -88,8 +90,8 @@ internal sealed class HudBadges
 
     private void GrantFirstBadge()
     {
-        LevelController? levels = HudLinks.Levels;
-        StoreManager? store = HudLinks.Store;
+        LevelController? levels = _hud.Levels;
+        StoreManager? store = _hud.Store;
         if (levels == null || store == null)
             return;
         (bool locked, int next) = levels.NewLevelHaveToUnlocked();
@@ -100,7 +102,7 @@ internal sealed class HudBadges
         _lastResult = false;
         store.UpgradeNow(UpgradeType.Level_Status, 0, 1f, 1f, LevelController.unlockedLevel, _storeResult);
         bool unlocked = _lastResult;
-        HudLinks.Player?.travelPointAnimator?.SetBool("is_blink", true);
+        _hud.Player?.travelPointAnimator?.SetBool(Content.StationContent.BeaconBlinkBool, true);
         string index = LevelController.unlockedLevel.ToString(CultureInfo.InvariantCulture);
         if (!unlocked)
         {
@@ -124,7 +126,7 @@ internal sealed class HudBadges
             if (_hud.rewardedAssetImage != null)
                 _hud.rewardedAssetImage.Sprite = ProductPicture.SpriteOf(product);
             _hud.ShowMessage(MsgType.AssetReward);
-            HudLinks.Store?.GiveProdect(product);
+            _hud.Store?.GiveProdect(product);
             HudFeedback.Play(SoundClip.Star);
         }
         else
@@ -134,16 +136,20 @@ internal sealed class HudBadges
         }
 
         HudFeedback.HapticMedium();
-        HudLinks.FocusTravelPoint(OnTravelPointFocused);
+        CameraController? camera = _hud.Camera;
+        if (camera != null && camera.IsActiveAndEnabled)
+            camera.StartCoroutine(camera.FocusingTravelPoint(_onTravelPointFocused));
+        else
+            OnTravelPointFocused(true);
     }
 
-    private static void OnTravelPointFocused(bool success)
+    private void OnTravelPointFocused(bool success)
     {
         if (!success)
             return;
-        PlayerController? player = HudLinks.Player;
+        PlayerController? player = _hud.Player;
         if (player != null)
-            player.indicatorTarget = HudLinks.TravelPoint();
+            player.indicatorTarget = player.travelPoint;
         PlayerController.isIndicatorActivated = true;
     }
 
@@ -159,8 +165,8 @@ internal sealed class HudBadges
         Image? icon = mark.Transform.GetChild(1).GameObject.GetComponent<Image>();
         if (icon == null)
             return;
-        int stars = (int)(HudLinks.Store?.GetValue(UpgradeType.Level_Star, _hud.currentLevel) ?? 0f);
-        LevelController? levels = HudLinks.Levels;
+        int stars = (int)(_hud.Store?.GetValue(UpgradeType.Level_Star, _hud.currentLevel) ?? 0f);
+        LevelController? levels = _hud.Levels;
         switch (i)
         {
             case GamePlayUI.FirstBadgeMark:
@@ -190,17 +196,17 @@ internal sealed class HudBadges
         icon.GameObject.SetActive(true);
     }
 
-    private static string? LevelIcon(int index)
+    private string? LevelIcon(int index)
     {
-        List<string?>? icons = HudLinks.Levels?.icons;
+        List<string?>? icons = _hud.Levels?.icons;
         return icons != null && index < icons.Count ? icons[index] : null;
     }
 
     /// <summary>The model the third badge gives on this level: the first one of the level's reward kind not owned yet.</summary>
     public Product? RewardProduct()
     {
-        LevelController? levels = HudLinks.Levels;
-        StoreManager? store = HudLinks.Store;
+        LevelController? levels = _hud.Levels;
+        StoreManager? store = _hud.Store;
         int level = _hud.currentLevel;
         if (levels == null || store == null || level < 0 || level >= levels.levelDetails.Count)
             return null;

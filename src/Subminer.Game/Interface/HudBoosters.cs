@@ -24,8 +24,8 @@ internal sealed class HudBoosters
         if (pickup != null)
         {
             pickup.SetActive(true);
-            // Layer 0 hides the pickup from detection while the player decides.
-            pickup.Layer = 0;
+            // The default layer hides the pickup from detection while the player decides.
+            pickup.Layer = GameLayers.DefaultLayer;
         }
 
         alert?.SetActive(true);
@@ -34,10 +34,10 @@ internal sealed class HudBoosters
 
     public void TakeMagnet()
     {
-        HudLinks.MagnetTime += GamePlayUI.MagnetSecondsPerPickup;
-        if (!HudLinks.MagnetOn)
+        _hud.MagnetTime += GamePlayUI.MagnetSecondsPerPickup;
+        if (!_hud.MagnetOn)
         {
-            HudLinks.MagnetOn = true;
+            _hud.MagnetOn = true;
             _magnet.Start();
             _hud.tracker_Magnet?.SetActive(true);
             HudFeedback.Play(SoundClip.Clock);
@@ -50,7 +50,11 @@ internal sealed class HudBoosters
     {
         if (_hud.boosterAlertFor == null)
             return;
-        HudLinks.DynamiteBlast(_hud.boosterAlertFor, _onDynamiteBlasted);
+        PowerView? power = _hud.boosterAlertFor.GetComponent<PowerView>();
+        if (power != null)
+            power.DynamiteBlast(_onDynamiteBlasted);
+        else
+            Log.Warn("Booster '" + _hud.boosterAlertFor.Name + "' cannot blast; its alert stays open.");
     }
 
     private void OnDynamiteBlasted(float affected, bool isSuccess)

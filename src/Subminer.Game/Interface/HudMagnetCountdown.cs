@@ -25,20 +25,20 @@ internal sealed class HudMagnetCountdown
     {
         while (true)
         {
-            if (!(HudLinks.MagnetTime > 0f))
+            if (!(_hud.MagnetTime > 0f))
             {
                 _hud.tracker_Magnet?.SetActive(false);
-                HudLinks.MagnetOn = false;
-                HudLinks.MagnetTime = 0f;
+                _hud.MagnetOn = false;
+                _hud.MagnetTime = 0f;
                 _shownMagnetSeconds = int.MinValue;
                 yield break;
             }
 
             if (!PlayerController.isSelling)
-                HudLinks.MagnetTime -= Time.DeltaTime;
-            int shown = (int)HudLinks.MagnetTime;
+                _hud.MagnetTime -= Time.DeltaTime;
+            int shown = (int)_hud.MagnetTime;
             if (shown <= 1)
-                _hud.animaterTracker_Magnet?.SetBool("is_finished", true);
+                _hud.animaterTracker_Magnet?.SetBool(Content.Interface.HudLayout.MagnetEndingBool, true);
             Engine.UI.Text? label = _hud.timeCount_Magnet;
             if (label != null && shown != _shownMagnetSeconds)
                 label.Value = shown.ToString(CultureInfo.InvariantCulture);

@@ -1,3 +1,4 @@
+using Subminer.Game.Interface.Incentives;
 using Subminer.Game.Platform;
 
 namespace Subminer.Game.Interface;
@@ -32,12 +33,12 @@ public sealed partial class UIButton : Behaviour
             if (!rewarded)
                 return;
             StoreManager.GiveProduct(PrefKeys.VIRTUAL_CURRENCY, WatchAdReward);
-            HudLinks.OpenMessageBox(Coins(WatchAdReward), Messages.ok);
+            OpenMessageBox(Coins(WatchAdReward), Messages.ok);
         };
         _giveCoinReward = _ =>
         {
             StoreManager.GiveProduct(PrefKeys.VIRTUAL_CURRENCY, GiveCoinReward);
-            HudLinks.OpenMessageBox(Coins(GiveCoinReward), Messages.ok);
+            OpenMessageBox(Coins(GiveCoinReward), Messages.ok);
         };
     }
 
@@ -135,7 +136,7 @@ public sealed partial class UIButton : Behaviour
     {
         GlobalData.isInStore = false;
         Screens?.ShowGamePlayUI();
-        HudLinks.FocusCameraOnPlayer();
+        Controller.self?.playerController?.FocusCameraOnPlayer();
         if (IsAlive(GamePlayUI.instance))
             GamePlayUI.instance!.LoadUI();
         HudFeedback.Button();
@@ -167,11 +168,55 @@ public sealed partial class UIButton : Behaviour
         HudFeedback.Button();
     }
 
-    public void ToggleSound() => HudLinks.ToggleSetting(ToggleIconType.Sound, _soundToggled!);
+    public void ToggleSound() => ToggleSetting(ToggleIconType.Sound, _soundToggled!);
 
-    public void ToggleMusic() => HudLinks.ToggleSetting(ToggleIconType.Music, _musicToggled!);
+    public void ToggleMusic() => ToggleSetting(ToggleIconType.Music, _musicToggled!);
 
-    public void ToggleVibration() => HudLinks.ToggleSetting(ToggleIconType.Vibration, _vibrationToggled!);
+    public void ToggleVibration() => ToggleSetting(ToggleIconType.Vibration, _vibrationToggled!);
+
+    /// <summary>Flips one of the sound manager's switches; it answers with the new state. A scene without one has no switches to flip.</summary>
+    private static void ToggleSetting(ToggleIconType toggle, Action<bool> answer)
+    {
+        SoundManager? sm = Optional(SoundManager.Instance);
+        switch (toggle)
+        {
+            case ToggleIconType.Sound:
+                sm?.ToggleSound(answer);
+                break;
+            case ToggleIconType.Music:
+                sm?.ToggleMusic(answer);
+                break;
+            case ToggleIconType.Vibration:
+                sm?.ToggleVibration(answer);
+                break;
+        }
+    }
+
+    /// <summary>The reward message box of the incentive pop-up; the modal dialog carries it when that screen is missing.</summary>
+    private static void OpenMessageBox(string details, string button)
+    {
+        if (Optional(IncentivePopUp.Instance) is { } incentive)
+            incentive.Open(details, button, false, s_nothing);
+        else if (Optional(PopUp.Instance) is { } dialog)
+            dialog.Open("", details, button, "", false);
+        else
+            Log.Info("Reward: " + details);
+    }
+
+    private static void OpenCoinBox()
+    {
+        if (Optional(IncentivePopUp.Instance) is { } incentive)
+            incentive.OpenCoinPopUp();
+        else
+            Log.Warn("Coin box: the incentive pop-up is not in this scene.");
+    }
+
+    /// <summary>The daily gift waits its hours again from now, and the first-time gift counts as taken.</summary>
+    private static void RestartDailyOffer()
+    {
+        IncentiveService.SaveCurrentTime(IncentiveService.DAILY_OFFER_TIME);
+        IncentiveService.SetFlagToFirstTimeOffer();
+    }
 
     private static void Toggled(bool isOn, ToggleIconType type)
     {
@@ -215,10 +260,21 @@ public sealed partial class UIButton : Behaviour
         AnalyticsService.Report(AnalyticsService.SHARE_BUTTON_CLICKED);
         HudFeedback.Button();
         if (IsAlive(SocialService.Instance))
-            SocialService.Instance!.Share(true);
+            SocialService.Instance!.Share(true, s_shared);
         else
             Log.Warn("Share: no social service in this scene.");
     }
+
+    public const string PictureSaved = "PICTURE SAVED TO\n";
+    public const string PictureNotSaved = "THE PICTURE COULD NOT BE SAVED";
+    public const string PictureShared = "PICTURE SHARED";
+
+    /// <summary>The player is told where the picture went, or that it went nowhere.</summary>
+    private static readonly Action<bool> s_shared = static shared =>
+    {
+        string? path = Platform.NativeBridge.LastSharedPath;
+        UIMessage.Say(!shared ? PictureNotSaved : path != null ? PictureSaved + path : PictureShared);
+    };
 
     public void GetIt()
     {
@@ -279,8 +335,8 @@ public sealed partial class UIButton : Behaviour
     {
         AnalyticsService.Report(AnalyticsService.FREE_GIFT_TAKEN);
         StoreManager.GiveProduct(PrefKeys.VIRTUAL_CURRENCY, FreeGiftReward);
-        HudLinks.OpenMessageBox(Coins(FreeGiftReward), Messages.ok);
-        HudLinks.RestartDailyOffer();
+        OpenMessageBox(Coins(FreeGiftReward), Messages.ok);
+        RestartDailyOffer();
     }
 
     public void UnlockItem(bool isBall)
@@ -302,7 +358,7 @@ public sealed partial class UIButton : Behaviour
             Log.Warn("Catalogue: no page manager in this scene.");
     }
 
-    public void PurchasePopUp() => HudLinks.OpenCoinBox();
+    public void PurchasePopUp() => OpenCoinBox();
 
     public void More() => HudFeedback.Button();
 

@@ -219,10 +219,17 @@ public sealed class SocialService : Behaviour
             yield break;
         }
 
-        // The window's picture is a stepping stone; two shares in flight never share one.
-        string path = Path.Combine(Path.GetTempPath(), "subminer-share-"
-            + DeviceClock.Now.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture) + "-"
-            + (++ProcessState.SocialServiceCaptures.Value).ToString(CultureInfo.InvariantCulture) + ".png");
+        // The window's picture is a stepping stone: it is written into a folder of its own that only
+        // this user can read, under a name no one can guess, so two shares never meet and nobody else
+        // on the machine can read the picture or plant one in its place.
+        string? folder = ScratchFolder.Create("subminer-share-");
+        if (folder == null)
+        {
+            Answer(false);
+            yield break;
+        }
+
+        string path = Path.Combine(folder, "screen.png");
         capture.RequestCapture(path);
         for (int i = 0; i < CaptureFrames && !File.Exists(path); i++)
         {
@@ -230,7 +237,9 @@ public sealed class SocialService : Behaviour
             yield return WaitForEndOfFrame.Instance;
         }
 
-        Answer(HandOver(path, title, message));
+        bool shared = HandOver(path, title, message);
+        ScratchFolder.Remove(folder);
+        Answer(shared);
     }
 
     private bool HandOver(string path, string title, string message)

@@ -8,6 +8,9 @@ public sealed partial class PlayerController
 {
     public const float ParkingSeconds = 1f;
 
+    /// <summary>The child of the selling point that sold bricks fly into (the hall's hatch); the point itself when missing.</summary>
+    public const string SellingIntakeName = "Intake";
+
     public Transform? upgradePoint;
     public Transform? upgradePointParking;
     public Transform? upgradePointCamera;
@@ -139,7 +142,7 @@ public sealed partial class PlayerController
         if (storePointCamera != null)
             MoveCamera(storePointCamera.Position, storePointCamera.EulerAngles, 1f);
         yield return new WaitForSeconds(0.5f);
-        storeAnim?.SetTrigger("on_unlocked");
+        storeAnim?.SetTrigger(Content.StationContent.UnlockTrigger);
         StationFeedback.Sound("magic");
         yield return new WaitForSeconds(2f);
         isStoreLocked = false;
@@ -155,7 +158,7 @@ public sealed partial class PlayerController
         if (partsPointCamera != null)
             MoveCamera(partsPointCamera.Position, partsPointCamera.EulerAngles, 1f);
         yield return new WaitForSeconds(0.5f);
-        partsAnim?.SetTrigger("on_unlocked");
+        partsAnim?.SetTrigger(Content.StationContent.UnlockTrigger);
         StationFeedback.Sound("magic");
         yield return new WaitForSeconds(2f);
         isPartsPointLocked = false;

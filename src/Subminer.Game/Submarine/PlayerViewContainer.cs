@@ -169,7 +169,9 @@ public sealed partial class PlayerView
 
         brick.SetActive(false);
         Transform? selling = Controller.self?.playerController?.sellingPoint;
-        Vector3 target = selling != null ? selling.Position : GetDumpingPoint();
+        // Into the selling hall's hatch when the station has one, so the sale plays out in view.
+        Transform? intake = selling?.Find(PlayerController.SellingIntakeName);
+        Vector3 target = intake != null ? intake.Position : selling != null ? selling.Position : GetDumpingPoint();
         if (copy == null)
         {
             Credit(marker);

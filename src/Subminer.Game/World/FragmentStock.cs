@@ -11,6 +11,16 @@ public sealed class FragmentStock : Behaviour
     private readonly List<PowerView> _spare = new();
     private float _sinceCheck;
 
+    /// <summary>
+    /// Shells and spare pieces kept ready, so a hit (which lands inside the physics step) finds what it
+    /// needs instead of building it there; what is built is built here, between frames' steps.
+    /// </summary>
+    public const int ReserveShells = 2;
+
+    public const int ReservePieces = ObjectView.FragmentCount;
+
+    private ObjectPool? _pool;
+
     /// <summary>Loose fragments being watched.</summary>
     public int LooseCount => _loose.Count;
 
@@ -41,6 +51,39 @@ public sealed class FragmentStock : Behaviour
 
     public void Watch(PowerView view) => _loose.Add(view);
 
+    protected override void Awake() => _pool = GetComponent<ObjectPool>();
+
+    private void KeepReserve()
+    {
+        ObjectPool? pool = _pool;
+        Prefab? shellTemplate = pool != null && pool.templates.Length > ObjectView.ShellSlot ? pool.templates[ObjectView.ShellSlot] : null;
+        if (pool == null || shellTemplate == null)
+            return;
+        int free = 0;
+        for (int i = 0; i < pool.count && free < ReserveShells; i++)
+        {
+            GameObject? go = pool.list[i];
+            if (go != null && !go.IsDestroyed && !go.ActiveSelf && go.Name == shellTemplate.Name)
+                free++;
+        }
+
+        if (free < ReserveShells)
+            pool.Create(shellTemplate);
+
+        // Built awake for a moment, so each has its solver body before a hit puts it to work.
+        if (_spare.Count < ReservePieces)
+        {
+            for (int slot = 0; slot < ObjectView.FragmentCount && _spare.Count < ReservePieces; slot++)
+            {
+                PowerView? view = Content.MiningContent.AddFragment(Transform, slot).GetComponent<PowerView>();
+                if (view == null)
+                    continue;
+                ShellView.PutBack(view, Transform, slot);
+                _spare.Add(view);
+            }
+        }
+    }
+
     /// <summary>A spare fragment, or null when there is none.</summary>
     public PowerView? TakeSpare()
     {
@@ -62,6 +105,7 @@ public sealed class FragmentStock : Behaviour
 
     public void Check()
     {
+        KeepReserve();
         for (int i = _loose.Count - 1; i >= 0; i--)
         {
             PowerView view = _loose[i];

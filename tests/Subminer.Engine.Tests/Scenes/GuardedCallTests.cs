@@ -81,6 +81,51 @@ public sealed class GuardedCallTests
         Assert.IsType<InvalidOperationException>(e.InnerException);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMissingRequiredPartnerIsNamedOnceOrThrownAndAnOptionalOneIsNoFault(bool rethrow)
+    {
+        var lines = new List<string>();
+        Action<string>? previous = Log.Sink;
+        Log.Sink = lines.Add;
+        try
+        {
+            using var host = new HeadlessHost();
+            host.Runtime.RethrowExceptions = rethrow;
+            Needy? needy = null;
+            host.Build(_ => needy = GameObject.Create("Needy").AddComponent<Needy>());
+
+            if (rethrow)
+            {
+                BehaviourException e = Assert.Throws<BehaviourException>(() => host.RunFrames(3));
+                Assert.Contains("has no pump", e.Message, StringComparison.Ordinal);
+                return;
+            }
+
+            host.RunFrames(3);
+            Assert.Single(lines, static l => l.StartsWith("[error] ", StringComparison.Ordinal));
+            Assert.Contains("Needy on 'Needy' has no pump", lines[0], StringComparison.Ordinal);
+            Assert.True(needy!.WentOn);
+        }
+        finally
+        {
+            Log.Sink = previous;
+        }
+    }
+
+    private sealed class Needy : Behaviour
+    {
+        public bool WentOn;
+
+        protected override void Start()
+        {
+            Behaviour? pump = Required<Behaviour>(null, "pump");
+            Behaviour? lamp = Optional<Behaviour>(null);
+            WentOn = pump == null && lamp == null;
+        }
+    }
+
     private static Thrower? Arrange(HeadlessHost host, string path)
     {
         Thrower? probe = null;

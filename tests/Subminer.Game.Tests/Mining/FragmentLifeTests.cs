@@ -23,10 +23,7 @@ public sealed class FragmentLifeTests
     [InlineData(Wake.HitByAnother)]
     public void A_fragment_at_rest_sleeps_and_wakes_when_acted_on(Wake how)
     {
-        using var w = MiningWorld.Create(capacity: 50);
-        ObjectView rock = w.AddRock(0f, 4f);
-        w.Host.RunFrames(1);
-        rock.BrokenNow(8);
+        using MiningWorld w = Shattered(4f);
         w.Host.RunSeconds(6);
 
         List<PowerView> loose = Loose(w);
@@ -113,12 +110,29 @@ public sealed class FragmentLifeTests
     }
 
     [Fact]
+    public void A_hit_builds_nothing_when_the_stock_has_shells_and_spares_ready()
+    {
+        // A hit lands inside the physics step; building a shell or pieces there would allocate in the step.
+        using var w = MiningWorld.Create(capacity: 50, preload: 0);
+        ObjectView first = w.AddRock(0f, 3f);
+        ObjectView second = w.AddRock(3f, 3f);
+        w.Host.RunFrames(1);
+        first.BrokenNow(8);
+        w.Host.RunSeconds(2 * ShellView.CheckEvery + 0.1);
+
+        int clones = w.SharedPool.count;
+        int pieces = AllPieces(w);
+        second.BrokenNow(8);
+
+        Assert.Equal(clones, w.SharedPool.count);
+        Assert.Equal(pieces, AllPieces(w));
+        Assert.Equal(16, Loose(w).Count);
+    }
+
+    [Fact]
     public void Pieces_left_lying_stay_collectible_however_long_they_lie()
     {
-        using var w = MiningWorld.Create(capacity: 50);
-        ObjectView rock = w.AddRock(0f, 5f);
-        w.Host.RunFrames(1);
-        rock.BrokenNow(8);
+        using MiningWorld w = Shattered(5f);
 
         w.Host.RunSeconds(120);
 
@@ -200,6 +214,24 @@ public sealed class FragmentLifeTests
         }
 
         Assert.Equal(0, stranded);
+    }
+
+    /// <summary>A world with one rock <paramref name="z"/> ahead, blown apart whole: eight pieces loose.</summary>
+    private static MiningWorld Shattered(float z)
+    {
+        MiningWorld w = MiningWorld.Create(capacity: 50);
+        ObjectView rock = w.AddRock(0f, z);
+        w.Host.RunFrames(1);
+        rock.BrokenNow(8);
+        return w;
+    }
+
+    private static int AllPieces(MiningWorld w)
+    {
+        var all = new List<PowerView>();
+        foreach (GameObject go in w.Runtime.Scenes.ActiveScene.RootObjects)
+            go.GetComponentsInChildren(all, includeInactive: true);
+        return all.Count;
     }
 
     private static List<PowerView> Loose(MiningWorld w)

@@ -16,10 +16,13 @@ public sealed class SharingTests : IDisposable
     {
         public byte[]? Picture;
         public readonly List<string> Paths = new();
+        public readonly List<UnixFileMode> FolderModes = new();
 
         public void RequestCapture(string path)
         {
             Paths.Add(path);
+            if (!OperatingSystem.IsWindows())
+                FolderModes.Add(File.GetUnixFileMode(Path.GetDirectoryName(path)!));
             if (Picture != null)
                 File.WriteAllBytes(path, Picture);
         }
@@ -61,6 +64,56 @@ public sealed class SharingTests : IDisposable
         // The window's own picture is only a stepping stone and is cleared away.
         Assert.All(capture.Paths, p => Assert.False(File.Exists(p)));
         Assert.Equal(2, s.Social.Shares);
+    }
+
+    [Fact]
+    public void ShareOnTheMenuSaysWhereThePictureWentAndItsSteppingStoneStaysPrivate()
+    {
+        var capture = new FakeCapture { Picture = TinyPng };
+        // The session holds the run off, so the menu and its SHARE button stay up.
+        using ScreenSession s = Session(capture);
+
+        s.Game.Press("Share");
+        s.Host.RunFrames(4);
+        string first = NativeBridge.LastSharedPath!;
+        UIMessage messages = UIMessage.Instance!;
+        Assert.True(messages.IsShowing);
+        Assert.Equal(UIButton.PictureSaved + first, messages.messageText!.Value);
+        Assert.True(File.Exists(first));
+        Assert.Equal(_pictures, Path.GetDirectoryName(first));
+        s.Host.RunSeconds(3.2);
+        s.Game.Press("Share");
+        s.Host.RunFrames(4);
+
+        Assert.Equal(UIButton.PictureSaved + NativeBridge.LastSharedPath, messages.messageText!.Value);
+        Assert.Equal(2, capture.Paths.Count);
+        string temp = Path.GetFullPath(Path.GetTempPath()).TrimEnd(Path.DirectorySeparatorChar);
+        var folders = new HashSet<string>();
+        foreach (string p in capture.Paths)
+        {
+            string folder = Path.GetDirectoryName(p)!;
+            // Its own fresh folder under the temp dir, never a name in the shared temp dir itself; gone afterwards.
+            Assert.NotEqual(temp, folder.TrimEnd(Path.DirectorySeparatorChar));
+            Assert.Equal(temp, Path.GetDirectoryName(folder));
+            Assert.False(Directory.Exists(folder));
+            folders.Add(folder);
+        }
+
+        Assert.Equal(2, folders.Count);
+        if (!OperatingSystem.IsWindows())
+            Assert.All(capture.FolderModes, m => Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, m));
+    }
+
+    [Fact]
+    public void AShareWithNothingDrawingTheGameSaysThePictureWasNotSaved()
+    {
+        using ScreenSession s = Session(null);
+
+        s.Game.Press("Share");
+        s.Host.RunFrames(4);
+
+        Assert.Equal(UIButton.PictureNotSaved, UIMessage.Instance!.messageText!.Value);
+        Assert.Null(NativeBridge.LastSharedPath);
     }
 
     [Fact]

@@ -53,7 +53,7 @@ internal static class DialogLayout
         var holder = new GameObject(runtime, "Messages");
         UIMessage messages = holder.AddComponent<UIMessage>();
         Canvas canvas = Ui.Canvas("MessageCanvas", MessageSortOrder, holder.Transform);
-        Image strip = Ui.Box(canvas.Transform, "Message", Ui.Center, new Vector2(0f, 200f), new Vector2(980f, 210f), UiTheme.PanelSolid, UiTheme.Radius, shadow: true);
+        Image strip = Ui.Box(canvas.Transform, "Message", Ui.Center, new Vector2(0f, 70f), new Vector2(980f, 190f), UiTheme.PanelSolid, UiTheme.Radius, shadow: true);
         strip.RectTransform.Pivot = Ui.Center;
         strip.RaycastTarget = false;
         Text text = Ui.Label(strip.Transform, "Text", "", 40f, color: UiTheme.Text, bold: false, offsetMin: new Vector2(40f, 20f), offsetMax: new Vector2(-40f, -20f));
