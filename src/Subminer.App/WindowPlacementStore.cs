@@ -11,11 +11,11 @@ namespace Subminer.App;
 /// </summary>
 internal static class WindowPlacementStore
 {
-    public const string XKey = "window.x";
-    public const string YKey = "window.y";
-    public const string WidthKey = "window.width";
-    public const string HeightKey = "window.height";
-    public const string FullscreenKey = "window.fullscreen";
+    public const string XKey = StateHash.HostKeyPrefix + "x";
+    public const string YKey = StateHash.HostKeyPrefix + "y";
+    public const string WidthKey = StateHash.HostKeyPrefix + "width";
+    public const string HeightKey = StateHash.HostKeyPrefix + "height";
+    public const string FullscreenKey = StateHash.HostKeyPrefix + "fullscreen";
 
     public static WindowPlacement? Load(PreferenceStore store)
     {
