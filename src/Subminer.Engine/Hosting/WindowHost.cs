@@ -110,6 +110,8 @@ public sealed class WindowHost : IGameHost
     /// <summary>Called before each frame with the number of the frame about to run; input scripts hook in here.</summary>
     public Action<long>? BeforeFrame { get; set; }
 
+    public float NextFrameTime => Runtime.Clock.UnscaledDeltaTime;
+
     /// <summary>Position and fullscreen state to open with (the size comes from the constructor); null opens plainly.</summary>
     public WindowPlacement? StartPlacement { get; set; }
 
