@@ -21,10 +21,14 @@ public static class GameLayers
     public const string Obstacle = "Obstacle";
     public const string Floor = "Floor";
 
+    /// <summary>The level's invisible walls, slab and lid: solid for everything, but nothing anyone looks through.</summary>
+    public const string Bounds = "Bounds";
+
     public const int ProjectileLayer = 7;
     public const int FragmentLayer = 12;
     public const int MagnetLayer = 22;
     public const int DynamiteLayer = 23;
+    public const int BoundsLayer = 26;
 
     /// <summary>Every named layer with its number. Numbers 8 to 13 keep their constant names as well.</summary>
     public static readonly (int Layer, string Name)[] Table =
@@ -46,6 +50,7 @@ public static class GameLayers
         (21, "UI"),
         (MagnetLayer, Magnet),
         (DynamiteLayer, Dynamite),
+        (BoundsLayer, Bounds),
     };
 
     public static int RockLayer => 14;
