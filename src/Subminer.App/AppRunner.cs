@@ -178,8 +178,9 @@ internal sealed class AppRunner
     private static void RunHeadless(AppOptions options, PreferenceStore store, ulong seed, InputScriptPlayer? player, StateDumpWriter? dumper,
         RecordingWriter? recorder, Recording? replay, Action<Runtime> prepare)
     {
-        using var host = new HeadlessHost(store, seed);
-        Runtime runtime = host.Runtime;
+        // Both hosts drive a runtime the launcher makes; the window launcher makes its own the same way.
+        using var runtime = new Runtime(store, seed);
+        using var host = new HeadlessHost(runtime);
         runtime.Screen.Width = options.WindowWidth;
         runtime.Screen.Height = options.WindowHeight;
         prepare(runtime);
@@ -193,10 +194,7 @@ internal sealed class AppRunner
             player?.Feed(runtime.Input, runtime.Screen, runtime.Clock.UnscaledTime + host.FrameTime);
             dumper?.Tick(runtime);
         };
-        if (options.Frames is int frames)
-            host.RunFrames(frames);
-        else
-            host.RunSeconds(options.Seconds!.Value);
+        host.Run(options.Frames, options.Seconds);
     }
 
     /// <summary>Sets up the next frame as it was recorded: its time step, a resize if there was one, and its input.</summary>

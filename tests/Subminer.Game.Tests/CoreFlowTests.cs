@@ -89,8 +89,6 @@ public sealed class CoreFlowTests
         PreferenceStore store = PreferenceStore.InMemory();
         store.SetInt(PrefKeys.LEVEL_KEY, saved);
         using var s = new GameSession(store);
-        s.ExpectError("Level load failed : " + saved);
-        s.ExpectError("Level Start Animaton Failed");
 
         s.RunUntilPlaying();
 

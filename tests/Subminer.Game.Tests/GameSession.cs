@@ -6,10 +6,10 @@ namespace Subminer.Game.Tests;
 internal class GameSession : GameTestBase
 {
     /// <param name="configure">Sets what a launch would choose before its runtime exists (platform fakes), after the reset.</param>
-    public GameSession(PreferenceStore? store = null, float frameTime = 1f / 60f, bool load = true, Action? configure = null)
+    public GameSession(PreferenceStore? store = null, float frameTime = 1f / 60f, bool load = true, Action? configure = null, GameOptions? options = null)
         : base(store, frameTime, configure: configure)
     {
-        UseGameScenes(load: load);
+        UseGameScenes(options, load: load);
     }
 
     public Controller Registry => Controller.self ?? throw new InvalidOperationException("no registry");

@@ -57,13 +57,24 @@ internal abstract class GameTestBase : IDisposable
     /// <summary>Says an error line containing <paramref name="fragment"/> is part of what the test checks.</summary>
     public void ExpectError(string fragment) => _expectedErrors.Add(fragment);
 
-    /// <summary>Error lines logged so far that no <see cref="ExpectError"/> covers.</summary>
+    /// <summary>
+    /// Warnings that mean a contract between code and content is broken: an animator parameter the code
+    /// fires that its animator does not declare, a sprite name the atlas does not have.
+    /// </summary>
+    private static readonly string[] s_contractWarnings =
+    {
+        "trigger parameter '",
+        "bool parameter '",
+        "is not in the atlas",
+    };
+
+    /// <summary>Error lines (and broken-contract warnings) logged so far that no <see cref="ExpectError"/> covers.</summary>
     public List<string> UnexpectedErrors()
     {
         var found = new List<string>();
         foreach (string line in Lines)
         {
-            if (!line.StartsWith("[error] ", StringComparison.Ordinal))
+            if (!line.StartsWith("[error] ", StringComparison.Ordinal) && !BreaksContract(line))
                 continue;
             bool expected = false;
             foreach (string fragment in _expectedErrors)
@@ -73,6 +84,19 @@ internal abstract class GameTestBase : IDisposable
         }
 
         return found;
+    }
+
+    private static bool BreaksContract(string line)
+    {
+        if (!line.StartsWith("[warn] ", StringComparison.Ordinal))
+            return false;
+        foreach (string fragment in s_contractWarnings)
+        {
+            if (line.Contains(fragment, StringComparison.Ordinal))
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>Destroys what is left of the scene, so its objects' farewells run (and may fail) inside the test.</summary>

@@ -8,11 +8,22 @@ namespace Subminer.Engine.Hosting;
 /// Runs a runtime without a window on a scripted clock: every frame is exactly
 /// <see cref="FrameTime"/> long, so a test that says "run 2 s" gets the same result every time.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : IGameHost
 {
+    private readonly bool _ownsRuntime;
+
+    /// <summary>A host with a runtime of its own, disposed with it.</summary>
     public HeadlessHost(PreferenceStore? store = null, ulong seed = 1, float frameTime = 1f / 60f)
+        : this(new Runtime(store, seed), frameTime)
     {
-        Runtime = new Runtime(store, seed);
+        _ownsRuntime = true;
+    }
+
+    /// <summary>A host for a runtime someone else made and disposes, as the window host takes one.</summary>
+    public HeadlessHost(Runtime runtime, float frameTime = 1f / 60f)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        Runtime = runtime;
         FrameTime = frameTime;
     }
 
@@ -46,6 +57,18 @@ public sealed class HeadlessHost : IDisposable
         return Load(buildIndex);
     }
 
+    public long Run(int? frames = null, double? seconds = null)
+    {
+        long before = FrameCount;
+        if (frames is int n)
+            RunFrames(n);
+        else if (seconds is double s)
+            RunSeconds(s);
+        else
+            RunFrames(int.MaxValue);
+        return FrameCount - before;
+    }
+
     public void RunFrames(int frames)
     {
         Runtime.MakeCurrent();
@@ -77,5 +100,9 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        if (_ownsRuntime)
+            Runtime.Dispose();
+    }
 }

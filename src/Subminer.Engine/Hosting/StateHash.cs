@@ -7,12 +7,17 @@ namespace Subminer.Engine.Hosting;
 /// <summary>
 /// One number for what the game state is: where every active object stands and how it is turned, every
 /// preference, and the report sections the caller names. Two runs with the same hash are in the same
-/// state, so a replay can be checked with one comparison. Floats go in as their exact bits.
+/// state, so a replay can be checked with one comparison. Floats go in as their exact bits. Preferences
+/// under <see cref="HostKeyPrefix"/> belong to the host (where its window stood), not to the game, and
+/// stay out: a headless replay of a window session has no window to remember.
 /// </summary>
 public static class StateHash
 {
     private const ulong Offset = 14695981039346656037UL;
     private const ulong Prime = 1099511628211UL;
+
+    /// <summary>The prefix of the preference keys a host keeps for itself.</summary>
+    public const string HostKeyPrefix = "window.";
 
     public static ulong Compute(Runtime runtime, IReadOnlyList<string> sections)
     {
@@ -69,6 +74,8 @@ public static class StateHash
         keys.Sort(StringComparer.Ordinal);
         foreach (string key in keys)
         {
+            if (key.StartsWith(HostKeyPrefix, StringComparison.Ordinal))
+                continue;
             h = Add(h, key);
             switch (prefs.KindOf(key))
             {

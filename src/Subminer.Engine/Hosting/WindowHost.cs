@@ -10,7 +10,7 @@ namespace Subminer.Engine.Hosting;
 /// 3D pass followed by the widgets each frame. Check <see cref="CanOpen"/> first: opening a window without
 /// a display ends the process.
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed class WindowHost : IGameHost
 {
     private static readonly (KeyboardKey Native, Key Key)[] s_keys =
     [

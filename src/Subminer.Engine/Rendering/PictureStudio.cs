@@ -136,10 +136,14 @@ public sealed class PictureStudio
     // The drawn pictures; only a window host ever fills this.
     internal readonly Dictionary<string, Raylib_cs.RenderTexture2D> Textures = new(StringComparer.Ordinal);
 
+    /// <summary>Pictures drawn so far in this run, kept when a closing window takes its textures with it.</summary>
+    public int DrawnCount { get; private set; }
+
     internal void MarkRendered(string name, Raylib_cs.RenderTexture2D texture)
     {
         Textures[name] = texture;
         _rendered.Add(name);
+        DrawnCount++;
     }
 
     /// <summary>The window is going: its textures go with it, and a new window draws the pictures again.</summary>

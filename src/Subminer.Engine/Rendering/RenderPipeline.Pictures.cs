@@ -8,7 +8,7 @@ internal sealed unsafe partial class RenderPipeline
 {
     private readonly List<PictureStudio> _studios = new();
 
-    /// <summary>Draws every picture asked for since the last frame; called outside the frame's own drawing.</summary>
+    /// <summary>Draws the next picture asked for; called outside the frame's own drawing.</summary>
     public void RenderPictures(Runtime runtime)
     {
         PictureStudio studio = PictureStudio.For(runtime);
@@ -16,11 +16,8 @@ internal sealed unsafe partial class RenderPipeline
             return;
         if (!_studios.Contains(studio))
             _studios.Add(studio);
-        do
-        {
-            studio.MarkRendered(name, Photograph(studio, parts));
-        }
-        while (studio.TryTakePending(out name, out parts));
+        // One picture a frame: nothing needs them before a store screen opens, and the first frames stay quick.
+        studio.MarkRendered(name, Photograph(studio, parts));
     }
 
     private RenderTexture2D Photograph(PictureStudio studio, PicturePart[] parts)

@@ -189,19 +189,7 @@ public sealed partial class PreferenceStore
 
     private static SqliteConnection OpenFile(string fullPath, out bool fresh)
     {
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = fullPath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, Dispose really closes the file: the WAL is checkpointed and removed,
-            // and a damaged file can be moved aside.
-            Pooling = false,
-            // A lock held by another program waits this long (seconds) before the frame gives up and
-            // the changes wait in memory for the next try.
-            DefaultTimeout = 1,
-        }.ToString();
-
-        var connection = new SqliteConnection(connectionString);
+        var connection = new SqliteConnection(ConnectionString(fullPath, SqliteOpenMode.ReadWriteCreate));
         try
         {
             connection.Open();
@@ -228,6 +216,18 @@ public sealed partial class PreferenceStore
             throw;
         }
     }
+
+    private static string ConnectionString(string file, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = file,
+        Mode = mode,
+        // Without pooling, Dispose really closes the file: the WAL is checkpointed and removed,
+        // and a damaged file can be moved aside.
+        Pooling = false,
+        // A lock held by another program waits this long (seconds) before the frame gives up and
+        // the changes wait in memory for the next try.
+        DefaultTimeout = 1,
+    }.ToString();
 
     /// <summary>True for an empty file, false for one of our stores; throws for anything else.</summary>
     private static bool CheckIdentity(SqliteConnection connection)

@@ -161,14 +161,7 @@ public sealed partial class PreferenceStore
 
     private bool LoadReadOnlyFrom(string file)
     {
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = file,
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-            DefaultTimeout = 1,
-        }.ToString();
-        using var connection = new SqliteConnection(connectionString);
+        using var connection = new SqliteConnection(ConnectionString(file, SqliteOpenMode.ReadOnly));
         connection.Open();
         if (CheckIdentity(connection))
             return true;
@@ -212,6 +205,8 @@ public sealed partial class PreferenceStore
                 raw.SQLITE_CANTOPEN => WhyCannotOpen(),
                 raw.SQLITE_BUSY or raw.SQLITE_LOCKED => "another program has the save file locked",
                 raw.SQLITE_FULL => DiskFull,
+                // A full disk met while growing the WAL's index shows only as an I/O error.
+                raw.SQLITE_IOERR when DiskLooksFull() => DiskFull,
                 _ => CannotWrite,
             };
         }
@@ -231,6 +226,19 @@ public sealed partial class PreferenceStore
     private const string DiskFull = "the disk is full";
     private const string FolderBlocked = "the save's folder cannot be made (something else is in its way)";
     private const string CannotWrite = "the save file cannot be written";
+
+    private bool DiskLooksFull()
+    {
+        try
+        {
+            var folder = IOPath.GetDirectoryName(IOPath.GetFullPath(Path!));
+            return folder != null && new DriveInfo(folder).AvailableFreeSpace < 256 * 1024;
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            return false;
+        }
+    }
 
     /// <summary>SQLite says only "unable to open"; a probe file in the folder tells a read-only folder from a missing one.</summary>
     private string WhyCannotOpen()

@@ -117,7 +117,7 @@ public static class GameplayScene
         registry.cameraController = BuildCameraRig(runtime);
 
         Canvas canvas = Ui.Canvas("Canvas");
-        canvas.GameObject.Layer = 21;
+        canvas.GameObject.Layer = GameLayers.UiLayer;
         InterfaceContent.Build(canvas.GameObject, ui);
         AimPickupsAtCounters(registry.cameraController, ui.gamePlay?.GetComponent<GamePlayUI>());
         player.joystick = ui.virtualJoyStick?.GetComponent<Joystick>();

@@ -32,6 +32,20 @@ public static class ProductPictures
             if (s_parts.TryGetValue(products[i].id, out PicturePart[]? parts) && parts.Length > 0)
                 studio.Request(ProductPicture.NameOf(products[i]), parts);
         }
+
+        runtime.State.Register("pictures", () => Report(studio, products));
+    }
+
+    private static object Report(PictureStudio studio, List<Product> products)
+    {
+        int rendered = 0;
+        for (int i = 0; i < products.Count; i++)
+        {
+            if (studio.IsRendered(ProductPicture.NameOf(products[i])))
+                rendered++;
+        }
+
+        return new Dictionary<string, int> { ["products"] = products.Count, ["requested"] = studio.RequestCount, ["shown"] = rendered, ["drawn"] = studio.DrawnCount };
     }
 
     private static void Build(Runtime game, List<Product> products)

@@ -10,6 +10,12 @@ namespace Subminer.Game.Content;
 /// </summary>
 public static class StationContent
 {
+    // The parameters of the station animators built here; the level and the submarine fire them by these names.
+    public const string GateOpenTrigger = "open";
+    public const string GateCloseTrigger = "close";
+    public const string UnlockTrigger = "on_unlocked";
+    public const string BeaconBlinkBool = "is_blink";
+
     /// <summary>Half the depth of a parking station's volume; the parking spot sits in its middle.</summary>
     public const float VolumeHalfDepth = 1.7f;
 
@@ -443,8 +449,8 @@ public static class StationContent
             .AddState("opening", opening)
             .AddState("open", open)
             .AddState("closing", closing)
-            .AddTrigger(AnimatorController.AnyState, "open", "opening")
-            .AddTrigger(AnimatorController.AnyState, "close", "closing")
+            .AddTrigger(AnimatorController.AnyState, GateOpenTrigger, "opening")
+            .AddTrigger(AnimatorController.AnyState, GateCloseTrigger, "closing")
             .AddExit("opening", "open")
             .AddExit("closing", "closed");
         s_gate.DefaultState = "closed";
@@ -471,7 +477,7 @@ public static class StationContent
             .AddState("locked", null)
             .AddState("unlocking", unlocking)
             .AddState("unlocked", open)
-            .AddTrigger("locked", "on_unlocked", "unlocking")
+            .AddTrigger("locked", UnlockTrigger, "unlocking")
             .AddExit("unlocking", "unlocked");
         s_unlock.DefaultState = "locked";
         return s_unlock;
@@ -491,8 +497,8 @@ public static class StationContent
         s_blink = new AnimatorController()
             .AddState("still", still)
             .AddState("blink", blink)
-            .AddBool("still", "is_blink", true, "blink")
-            .AddBool("blink", "is_blink", false, "still");
+            .AddBool("still", BeaconBlinkBool, true, "blink")
+            .AddBool("blink", BeaconBlinkBool, false, "still");
         s_blink.DefaultState = "still";
         return s_blink;
     }

@@ -11,6 +11,10 @@ namespace Subminer.Game.Content;
 /// </summary>
 public static class SubmarineModels
 {
+    // The parameters of the model camera's animator; the parts screens fire them by these names.
+    public const string FocusPropellerTrigger = "focus_on_propeller";
+    public const string FocusTurretsTrigger = "focus_on_turrets";
+
     public const string ObjectName = "Submarine";
     public const string PropellerMountName = "Propeller Mount";
     public const string PropellerName = "Propeller";
@@ -290,8 +294,8 @@ public static class SubmarineModels
             .AddState("idle", null)
             .AddState("focus_on_propeller", propeller)
             .AddState("focus_on_turrets", turrets)
-            .AddTrigger(AnimatorController.AnyState, "focus_on_propeller", "focus_on_propeller")
-            .AddTrigger(AnimatorController.AnyState, "focus_on_turrets", "focus_on_turrets")
+            .AddTrigger(AnimatorController.AnyState, FocusPropellerTrigger, "focus_on_propeller")
+            .AddTrigger(AnimatorController.AnyState, FocusTurretsTrigger, "focus_on_turrets")
             .AddExit("focus_on_propeller", "idle")
             .AddExit("focus_on_turrets", "idle");
         s_focus.DefaultState = "idle";

@@ -24,7 +24,14 @@ public static class GameLayers
     /// <summary>The level's invisible walls, slab and lid: solid for everything, but nothing anyone looks through.</summary>
     public const string Bounds = "Bounds";
 
+    /// <summary>The layer nothing detects: a pickup waiting on the player's answer, a spent missile.</summary>
+    public const int DefaultLayer = 0;
     public const int ProjectileLayer = 7;
+    public const int UiLayer = 21;
+
+    /// <summary>Two unnamed layers that released fragments must pass through.</summary>
+    public const int FragmentPassLayerA = 6;
+    public const int FragmentPassLayerB = 25;
     public const int FragmentLayer = 12;
     public const int MagnetLayer = 22;
     public const int DynamiteLayer = 23;
@@ -47,7 +54,7 @@ public static class GameLayers
         (18, PartsPoint),
         (19, TravelPoint),
         (20, ResetStore),
-        (21, "UI"),
+        (UiLayer, "UI"),
         (MagnetLayer, Magnet),
         (DynamiteLayer, Dynamite),
         (BoundsLayer, Bounds),

@@ -4,7 +4,8 @@ namespace Subminer.Game.Core;
 
 /// <summary>
 /// Tells a state dump what the run looks like: flags, every saved key, the submarine, the level,
-/// the container, the screens and the coins. Providers live as long as the gameplay scene.
+/// the container, the screens and the coins. Providers live as long as the gameplay scene; what
+/// outlives it (frames, seed, pointer presses) the launcher registers once for the whole run.
 /// </summary>
 public sealed class GameStateReport : Behaviour
 {
@@ -15,7 +16,7 @@ public sealed class GameStateReport : Behaviour
         set => ProcessState.GameStateReportBricksShown.Value = value;
     }
 
-    private static readonly string[] s_names = { "flags", "prefs", "submarine", "level", "container", "screens", "coins", "pointerPresses" };
+    private static readonly string[] s_names = { "flags", "prefs", "submarine", "level", "container", "screens", "coins" };
     private Func<object?>[]? _providers;
 
     protected override void Awake()
@@ -31,7 +32,6 @@ public sealed class GameStateReport : Behaviour
             () => In(runtime, ContainerState),
             () => In(runtime, static () => Controller.self?.uiController?.ActiveScreens()),
             () => In(runtime, static () => Prefs.GetInt(PrefKeys.COIN)),
-            () => runtime.Input.PressCount,
         };
         for (int i = 0; i < s_names.Length; i++)
             Runtime.State.Register(s_names[i], _providers[i]);

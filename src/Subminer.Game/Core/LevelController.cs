@@ -201,7 +201,7 @@ public sealed class LevelController : Behaviour
                 if (IsAlive(SoundManager.Instance))
                     SoundManager.Instance!.Play(SoundManager.Instance.start);
                 Controller.self?.gameController?.DoPlay();
-                stationGateAnimator?.SetTrigger("open");
+                stationGateAnimator?.SetTrigger(Content.StationContent.GateOpenTrigger);
             }
 
             environment.Transform.Position = new Vector3(50f, 0f, 0f);
@@ -216,10 +216,10 @@ public sealed class LevelController : Behaviour
         if (player != null)
         {
             player.StartCoroutine(player.PlayerParkToCenter(2f));
-            player.travelPointAnimator?.SetBool("is_blink", false);
+            player.travelPointAnimator?.SetBool(Content.StationContent.BeaconBlinkBool, false);
         }
 
-        stationGateAnimator?.SetTrigger("close");
+        stationGateAnimator?.SetTrigger(Content.StationContent.GateCloseTrigger);
         int count = Prefs.GetInt(PrefKeys.OBJECTS_IN_CONTAINER);
         if (count <= 0 || player?.playerView == null)
         {

@@ -225,7 +225,7 @@ public sealed class StoreUI : Behaviour
     {
         _ = current_product;
         Log.Info("Warning");
-        warningAnimator?.SetTrigger("on_warning");
+        warningAnimator?.SetTrigger(Content.Interface.UiAnimations.WarningTrigger);
         HudFeedback.Warning();
     }
 

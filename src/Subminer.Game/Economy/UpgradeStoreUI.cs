@@ -167,7 +167,7 @@ public sealed class UpgradeStoreUI : Behaviour
     public void Warning()
     {
         Log.Info("Warning");
-        warningAnimator?.SetTrigger("on_warning");
+        warningAnimator?.SetTrigger(Content.Interface.UiAnimations.WarningTrigger);
         HudFeedback.Warning();
     }
 }

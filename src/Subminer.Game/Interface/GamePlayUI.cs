@@ -16,8 +16,8 @@ public sealed class GamePlayUI : Behaviour
     public const int SecondBadgeMark = 4;
     public const int ThirdBadgeMark = 5;
     public const float MagnetSecondsPerPickup = 30f;
-    public const int MagnetLayer = 22;
-    public const int DynamiteLayer = 23;
+    public const int MagnetLayer = GameLayers.MagnetLayer;
+    public const int DynamiteLayer = GameLayers.DynamiteLayer;
 
     /// <summary>How many recent messages <see cref="messageLog"/> keeps.</summary>
     public const int MessageLogSize = 16;
@@ -351,11 +351,11 @@ public sealed class GamePlayUI : Behaviour
                 break;
             case PowerType.Heart:
                 Player?.IncreaseHealth(10f);
-                healthAnimator?.SetTrigger("play");
+                healthAnimator?.SetTrigger(Content.Interface.HudLayout.PopTrigger);
                 break;
             case PowerType.Coin:
                 Store?.SetCoin(1);
-                coinAnimator?.SetTrigger("play");
+                coinAnimator?.SetTrigger(Content.Interface.HudLayout.PopTrigger);
                 UpdateCoinUI();
                 break;
         }
@@ -454,12 +454,12 @@ public sealed class GamePlayUI : Behaviour
             listOfLevelUI[i]?.SetActive(true);
         if (LevelController.isNewLevelUnlocked && unlockLevelAnimator != null)
         {
-            unlockLevelAnimator.SetTrigger("unlocked");
+            unlockLevelAnimator.SetTrigger(Content.Interface.MapLayout.CardUnlockedTrigger);
             LevelController.isNewLevelUnlocked = false;
         }
         else if (selectedLevelAnimator != null)
         {
-            selectedLevelAnimator.SetTrigger("selected");
+            selectedLevelAnimator.SetTrigger(Content.Interface.MapLayout.CardSelectedTrigger);
         }
 
         LevelController? levels = Levels;

@@ -70,7 +70,7 @@ internal sealed class HudBadges
 
     private void OnBadgeGranted(int i)
     {
-        _hud.totalCollectedObjPoints[i].GetComponent<Animator>()?.SetTrigger("blink");
+        _hud.totalCollectedObjPoints[i].GetComponent<Animator>()?.SetTrigger(Content.Interface.HudLayout.BadgeBlinkTrigger);
         switch (i)
         {
             case GamePlayUI.FirstBadgeMark:
@@ -102,7 +102,7 @@ internal sealed class HudBadges
         _lastResult = false;
         store.UpgradeNow(UpgradeType.Level_Status, 0, 1f, 1f, LevelController.unlockedLevel, _storeResult);
         bool unlocked = _lastResult;
-        _hud.Player?.travelPointAnimator?.SetBool("is_blink", true);
+        _hud.Player?.travelPointAnimator?.SetBool(Content.StationContent.BeaconBlinkBool, true);
         string index = LevelController.unlockedLevel.ToString(CultureInfo.InvariantCulture);
         if (!unlocked)
         {

@@ -24,8 +24,8 @@ internal sealed class HudBoosters
         if (pickup != null)
         {
             pickup.SetActive(true);
-            // Layer 0 hides the pickup from detection while the player decides.
-            pickup.Layer = 0;
+            // The default layer hides the pickup from detection while the player decides.
+            pickup.Layer = GameLayers.DefaultLayer;
         }
 
         alert?.SetActive(true);

@@ -38,7 +38,7 @@ internal sealed class HudMagnetCountdown
                 _hud.MagnetTime -= Time.DeltaTime;
             int shown = (int)_hud.MagnetTime;
             if (shown <= 1)
-                _hud.animaterTracker_Magnet?.SetBool("is_finished", true);
+                _hud.animaterTracker_Magnet?.SetBool(Content.Interface.HudLayout.MagnetEndingBool, true);
             Engine.UI.Text? label = _hud.timeCount_Magnet;
             if (label != null && shown != _shownMagnetSeconds)
                 label.Value = shown.ToString(CultureInfo.InvariantCulture);

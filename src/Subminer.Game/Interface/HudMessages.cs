@@ -44,13 +44,13 @@ internal sealed class HudMessages
                 Log.Info("full message");
                 break;
             case MsgType.LevelFinished:
-                _hud.messageAnimator?.SetTrigger("on_level_finished");
+                _hud.messageAnimator?.SetTrigger(Content.Interface.HudLayout.LevelFinishedTrigger);
                 break;
             case MsgType.CoinRewared:
-                _hud.messageAnimator?.SetTrigger("on_coin_rewarded");
+                _hud.messageAnimator?.SetTrigger(Content.Interface.HudLayout.CoinRewardedTrigger);
                 break;
             case MsgType.AssetReward:
-                _hud.messageAnimator?.SetTrigger("on_asset_rewarded");
+                _hud.messageAnimator?.SetTrigger(Content.Interface.HudLayout.AssetRewardedTrigger);
                 break;
         }
     }

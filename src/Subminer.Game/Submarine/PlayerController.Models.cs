@@ -90,9 +90,9 @@ public sealed partial class PlayerController
         if (anim != null)
         {
             if (loadingProductType == ProductType.Propeller)
-                anim.SetTrigger("focus_on_propeller");
+                anim.SetTrigger(Content.SubmarineModels.FocusPropellerTrigger);
             else if (loadingProductType == ProductType.Missile)
-                anim.SetTrigger("focus_on_turrets");
+                anim.SetTrigger(Content.SubmarineModels.FocusTurretsTrigger);
         }
     }
 

@@ -142,7 +142,7 @@ public sealed partial class PlayerController
         if (storePointCamera != null)
             MoveCamera(storePointCamera.Position, storePointCamera.EulerAngles, 1f);
         yield return new WaitForSeconds(0.5f);
-        storeAnim?.SetTrigger("on_unlocked");
+        storeAnim?.SetTrigger(Content.StationContent.UnlockTrigger);
         StationFeedback.Sound("magic");
         yield return new WaitForSeconds(2f);
         isStoreLocked = false;
@@ -158,7 +158,7 @@ public sealed partial class PlayerController
         if (partsPointCamera != null)
             MoveCamera(partsPointCamera.Position, partsPointCamera.EulerAngles, 1f);
         yield return new WaitForSeconds(0.5f);
-        partsAnim?.SetTrigger("on_unlocked");
+        partsAnim?.SetTrigger(Content.StationContent.UnlockTrigger);
         StationFeedback.Sound("magic");
         yield return new WaitForSeconds(2f);
         isPartsPointLocked = false;

@@ -63,7 +63,7 @@ public sealed class ProjectileView : Behaviour
 
     public void Dead()
     {
-        GameObject.Layer = 0;
+        GameObject.Layer = GameLayers.DefaultLayer;
         Rigidbody? body = rigidbody ?? rigidBody;
         if (body != null)
         {

@@ -36,8 +36,8 @@ public sealed class ObjectController : Behaviour
     {
         MiningContent.EnsureLevelBounds(Runtime);
         // Released fragments must not be stopped by these two layers.
-        Runtime.Physics.SetCollision(6, GameLayers.FragmentLayer, false);
-        Runtime.Physics.SetCollision(25, GameLayers.FragmentLayer, false);
+        Runtime.Physics.SetCollision(GameLayers.FragmentPassLayerA, GameLayers.FragmentLayer, false);
+        Runtime.Physics.SetCollision(GameLayers.FragmentPassLayerB, GameLayers.FragmentLayer, false);
     }
 
     /// <summary>Takes in the kinds the content defined since this controller woke (levels are built after it).</summary>

@@ -458,6 +458,39 @@ public sealed class PhysicsSimulationTests
     }
 
     [Fact]
+    public void A_trigger_volume_put_round_a_sleeping_ball_reports_it_entering()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody? ball = null;
+        TriggerLog? log = null;
+        host.Build(_ =>
+        {
+            Ground();
+            ball = Ball("ball", new Vector3(0f, 0.5f, 0f));
+            log = ball.GameObject.AddComponent<TriggerLog>();
+        });
+        host.RunSeconds(4);
+        Assert.True(ball!.IsSleeping);
+        log!.Calls.Clear();
+
+        host.Runtime.MakeCurrent();
+        var volume = new GameObject("volume");
+        volume.Transform.Position = new Vector3(0f, 1f, 0f);
+        var box = volume.AddComponent<BoxCollider>();
+        box.Size = new Vector3(3f, 2f, 3f);
+        box.IsTrigger = true;
+        host.RunFrames(3);
+
+        Assert.Equal(new[] { "enter volume", "stay volume" }, log.Calls);
+        Assert.True(ball.IsSleeping, "a trigger does not wake what it finds");
+
+        // Long after the solver stops looking at two resting shapes, the ball is still inside.
+        host.RunSeconds(6);
+        Assert.Equal(new[] { "enter volume", "stay volume" }, log.Calls);
+        Assert.Equal(1, host.Runtime.Physics.TriggerPairCount);
+    }
+
+    [Fact]
     public void A_sleeping_ball_wakes_when_the_ground_under_it_moves_away_and_falls()
     {
         using var host = new HeadlessHost();

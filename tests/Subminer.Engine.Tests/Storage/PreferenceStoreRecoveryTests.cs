@@ -60,24 +60,27 @@ public sealed class PreferenceStoreRecoveryTests
         Assert.Equal(3f, reopened.GetFloat("0_Star"));
     }
 
-    [Fact]
-    public void WriteLockHeldByAnotherProgramKeepsChangesUntilItIsReleased()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WriteLockHeldByAnotherProgramKeepsChangesUntilItIsReleased(bool lockedAtOpen)
     {
         using var folder = new TempFolder();
         using var log = new LogCapture();
         var path = folder.Combine("prefs.db");
+        using (var first = PreferenceStore.Open(path))
+            first.SetInt("COIN", 10);
+
+        var other = Raw(path);
+        if (lockedAtOpen)
+            Lock(other);
         using var store = PreferenceStore.Open(path);
         store.RetryEveryCommits = 1;
-        store.SetInt("COIN", 10);
-        store.Commit();
-
-        using (var other = Raw(path))
+        Assert.Equal(10, store.GetInt("COIN"));
+        using (other)
         {
-            using (var begin = other.CreateCommand())
-            {
-                begin.CommandText = "BEGIN IMMEDIATE;";
-                begin.ExecuteNonQuery();
-            }
+            if (!lockedAtOpen)
+                Lock(other);
 
             store.SetInt("COIN", 20);
             store.Commit();
@@ -92,17 +95,24 @@ public sealed class PreferenceStoreRecoveryTests
         Assert.Equal(30L, ReadInt(path, "COIN"));
     }
 
-    [Fact]
-    public void FullDiskMidRunKeepsChangesAndWritesThemWhenSpaceIsFreed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FullDiskKeepsChangesAndWritesThemWhenSpaceIsFreed(bool fullAtOpen)
     {
         Assert.True(FileSystemFaults.IsRoot, "this test mounts a tiny tmpfs and needs root (CI runs as root)");
         using var disk = new SmallDisk();
         using var log = new LogCapture();
         var path = disk.Combine("prefs.db");
+        using (var first = PreferenceStore.Open(path))
+            first.SetInt("COIN", 5);
+
+        if (fullAtOpen)
+            disk.Fill();
         using (var store = PreferenceStore.Open(path))
         {
             store.RetryEveryCommits = 2;
-            store.SetInt("COIN", 5);
+            Assert.Equal(5, store.GetInt("COIN"));
             store.Commit();
 
             disk.Fill();
@@ -111,13 +121,13 @@ public sealed class PreferenceStoreRecoveryTests
             store.SetInt("COIN", 6);
             store.Commit();
             Assert.Equal(PreferenceStoreState.NotSaving, store.State);
-            Assert.Equal("the disk is full", store.Problem);
+            Assert.True(store.Problem == "the disk is full", store.Problem + "\n" + string.Join("\n", log.Lines));
             Assert.Equal(6, store.GetInt("COIN"));
 
             disk.Free();
             store.Commit();
             store.Commit();
-            Assert.Equal(PreferenceStoreState.Saving, store.State);
+            Assert.True(store.State == PreferenceStoreState.Saving, string.Join("\n", log.Lines));
         }
 
         using var reopened = PreferenceStore.Open(path);
@@ -229,6 +239,13 @@ public sealed class PreferenceStoreRecoveryTests
         Assert.Equal(int.MinValue, reopened.GetInt("VIRTUAL_CURRENCY"));
         Assert.Single(log.Lines, l => l.Contains("'COIN'"));
         Assert.Single(log.Lines, l => l.Contains("'VIRTUAL_CURRENCY'"));
+    }
+
+    private static void Lock(SqliteConnection connection)
+    {
+        using var begin = connection.CreateCommand();
+        begin.CommandText = "BEGIN IMMEDIATE;";
+        begin.ExecuteNonQuery();
     }
 
     private static SqliteConnection Raw(string path)

@@ -1,3 +1,4 @@
+using Subminer.Engine.Animation;
 using Subminer.Engine.Storage;
 
 namespace Subminer.Game.Tests.Rewards;
@@ -21,15 +22,17 @@ public sealed class LevelRewardTests
     /// Breaks whole rocks, the farthest from the submarine first, until <paramref name="left"/> stand.
     /// Their fragments lie out of the submarine's reach, so no pickup adds a coin meanwhile.
     /// </summary>
-    private static void BreakRocksUntil(GameSession s, int left)
+    private static void BreakRocksUntil(GameSession s, int left) => BreakRocksUntil(s.Host, s.Player.playerTransform!, left);
+
+    private static void BreakRocksUntil(Subminer.Engine.Hosting.HeadlessHost host, Transform submarine, int left)
     {
-        Vector3 sub = s.Player.playerTransform!.Position;
+        Vector3 sub = submarine.Position;
         var rocks = new List<GameObject>(ObjectController.allRocks);
         rocks.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, sub).CompareTo(Vector3.DistanceSquared(a.Transform.Position, sub)));
         for (int i = 0; i < rocks.Count && ObjectController.allRocks.Count > left; i++)
         {
             rocks[i].GetComponent<ObjectView>()!.BrokenNow(ObjectView.FragmentCount);
-            s.Host.RunFrames(1);
+            host.RunFrames(1);
         }
     }
 
@@ -85,5 +88,24 @@ public sealed class LevelRewardTests
         SoundManager sound = SoundManager.Instance!;
         Assert.True(s.Host.RunUntil(() => sound.unlockLevel!.IsPlaying, 4.0), "the unlock animation made no sound");
         Assert.True(s.Player.storeAnim!.IsInState("unlocking"));
+    }
+
+    [Fact]
+    public void The_map_card_of_the_level_just_unlocked_sounds_the_unlock_as_it_turns_over()
+    {
+        using Stations.StationWorld w = Stations.StationWorld.Create(clearRocks: false);
+        GamePlayUI hud = GamePlayUI.instance!;
+        SoundManager sound = SoundManager.Instance!;
+        BreakRocksUntil(w.Host, w.Player.playerTransform!, RocksLeftForStep(hud, 3));
+        Assert.True(LevelController.isNewLevelUnlocked);
+        Assert.True(w.Host.RunUntil(() => !sound.unlockLevel!.IsPlaying, 5.0), "the badge's unlock sound never ended");
+
+        foreach (GameObject rock in ObjectController.allRocks)
+            rock.SetActive(false);
+        w.DriveTo(Stations.StationWorld.Site(GameLayers.TravelPoint));
+        Assert.True(w.Host.RunUntil(() => hud.MapUI!.ActiveSelf, 2.0), "the map did not open");
+        Animator card = hud.listOfLevelUI[1].GetComponent<Animator>()!;
+        Assert.True(w.Host.RunUntil(() => sound.unlockLevel!.IsPlaying, 1.5), "the card turned over in silence");
+        Assert.Equal("unlocked", card.CurrentState);
     }
 }

@@ -57,6 +57,25 @@ internal sealed class CrashCycles
         return Array.IndexOf(s_monotonicKeys, key) >= 0;
     }
 
+    /// <summary>Starts from a save well into the game: coins to spend, the first level's badge earned, the second open.</summary>
+    public void StartProgressed()
+    {
+        using var store = Subminer.Engine.Storage.PreferenceStore.Open(StorePath);
+        store.SetInt("_initAsset", 1);
+        store.SetInt("purchased_submarine1", 1);
+        store.SetInt("purchased_missile1", 1);
+        store.SetInt("purchased_propeller1", 1);
+        store.SetString("select_Submarine", "submarine1");
+        store.SetString("select_Missile", "missile1");
+        store.SetString("select_Propeller", "propeller1");
+        store.SetInt("COIN", 40000);
+        store.SetFloat("0_Status", 1f);
+        store.SetFloat("0_Star", 1f);
+        store.SetFloat("1_Status", 1f);
+        store.SetFloat("SubmarineSpeed", 0.2f);
+        store.SetInt("Level 0", 3);
+    }
+
     public void Run(int cycles)
     {
         for (int cycle = 1; cycle <= cycles && Failures.Count == 0; cycle++)
@@ -73,9 +92,11 @@ internal sealed class CrashCycles
 
     private string RunAndKill(int cycle)
     {
-        // A fifth of the kills land in the first 300 ms: process start, store open, first-run writes.
-        bool early = _random.Next(5) == 0;
-        int delay = early ? _random.Next(0, 300) : _random.Next(300, 2500);
+        // A fifth of the kills land in the first 300 ms (process start, store open, first-run writes);
+        // one in ten lets the pilot play for minutes of game time, long enough to sell, buy and travel.
+        int roll = _random.Next(10);
+        bool early = roll < 2;
+        int delay = early ? _random.Next(0, 300) : roll == 9 ? _random.Next(3000, 9000) : _random.Next(300, 2500);
         using Process game = Start("--seconds", "100000", cycle);
         Task<string> errors = game.StandardError.ReadToEndAsync();
         Task<string> output = game.StandardOutput.ReadToEndAsync();

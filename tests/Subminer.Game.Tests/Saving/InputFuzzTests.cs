@@ -9,7 +9,8 @@ namespace Subminer.Game.Tests.Saving;
 /// <summary>
 /// Random fingers and keys on the real game, headless: presses anywhere and on the buttons the game
 /// shows, drags of every length, taps of every key. After every frame the saved state and the screen
-/// must still make sense. Short here; SUBMINER_FUZZ_FRAMES=100000 (and SUBMINER_FUZZ_SEEDS=1,2,3,4)
+/// must still make sense. Even seeds play with the autopilot at the stick, so the random fingers also
+/// land on station screens, upgrades, the map and travel. Short here; SUBMINER_FUZZ_FRAMES=100000 (and SUBMINER_FUZZ_SEEDS=1,2,3,4)
 /// for a long run.
 /// </summary>
 public sealed class InputFuzzTests(ITestOutputHelper output)
@@ -33,7 +34,8 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
         var random = new Random(seed);
         PreferenceStore store = PreferenceStore.InMemory();
         var fuzz = new Fuzzer(random);
-        var session = new GameSession(store);
+        var options = new GameOptions { Autoplay = seed % 2 == 0, Seed = (ulong)seed };
+        var session = new GameSession(store, options: options);
         int launches = 1, presses = 0, buttonPresses = 0, keys = 0, errors = 0, scene1Frames = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         try
@@ -55,7 +57,7 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
                     // The player quit from the game's own question: start it again on the same save.
                     errors += CountErrors(session.Lines);
                     session.Dispose();
-                    session = new GameSession(store);
+                    session = new GameSession(store, options: options);
                     fuzz.Release();
                     launches++;
                 }
@@ -68,7 +70,8 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"seed {seed}: {frames} frames in {clock.Elapsed.TotalSeconds:0.0} s, {presses} presses ({buttonPresses} on buttons), {keys} keys, "
-            + $"{launches} launches, {scene1Frames} frames in the second scene, {errors} error lines; coins {store.GetInt(PrefKeys.COIN)}");
+            + $"{launches} launches, {scene1Frames} frames in the second scene, {errors} error lines{(options.Autoplay ? ", autopilot on" : "")}; "
+            + $"coins {store.GetInt(PrefKeys.COIN)}, level {store.GetInt(PrefKeys.LEVEL_KEY)}, speed {store.GetFloat(PrefKeys.SubmarineSpeed)}, stars on level 0 {store.GetFloat("0_Star")}");
     }
 
     private static int CountErrors(List<string> lines)

@@ -36,6 +36,8 @@ public sealed class LauncherFileTests : IDisposable
 
         if (kind == "symlink")
             Assert.Equal("kept", File.ReadAllText(Path.Combine(_dir, "real.json")));
+        if (kind == "device")
+            Assert.Equal("character special file", Stat(target));
     }
 
     [Fact]
@@ -157,7 +159,10 @@ public sealed class LauncherFileTests : IDisposable
         switch (kind)
         {
             case "device":
-                return "/dev/null";
+                // A null device of the test's own: a launcher that got this wrong would replace the
+                // node, and that must never be the machine's /dev/null.
+                Exec("mknod", path, "c", "1", "3");
+                return path;
             case "fifo":
                 Exec("mkfifo", path);
                 return path;
@@ -172,11 +177,20 @@ public sealed class LauncherFileTests : IDisposable
         }
     }
 
-    private static void Exec(string program, string arg)
+    private static void Exec(string program, params string[] args)
     {
-        using Process p = Process.Start(program, arg);
+        using Process p = Process.Start(program, args);
         p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
+        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed (mknod needs root, as CI has)");
+    }
+
+    private static string Stat(string path)
+    {
+        var start = new ProcessStartInfo("stat", ["-c", "%F", path]) { RedirectStandardOutput = true };
+        using Process p = Process.Start(start)!;
+        string type = p.StandardOutput.ReadToEnd().Trim();
+        p.WaitForExit();
+        return type;
     }
 
     private static (int Code, string Error) Run(params string[] args)

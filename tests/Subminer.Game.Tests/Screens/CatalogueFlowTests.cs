@@ -48,9 +48,10 @@ public sealed class CatalogueFlowTests
         s.Release();
         Assert.True(Vector3.Distance(before, s.Player.player!.Transform.Position) > 0.5f, "the submarine did not move");
 
-        // In play the back key is play's: it never asks whether to quit the game.
+        // In play the back key is play's: it pauses the run instead of asking whether to quit the game.
         s.Back();
         s.Host.RunSeconds(0.5);
+        Assert.True(GlobalData.isInPause);
         Assert.False(PopUp.Instance!.IsOpen());
         Assert.Equal(0, s.Runtime.Scenes.ActiveScene.BuildIndex);
     }

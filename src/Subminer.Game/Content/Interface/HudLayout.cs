@@ -9,6 +9,14 @@ namespace Subminer.Game.Content.Interface;
 /// </summary>
 internal static class HudLayout
 {
+
+    // The parameters of the animators built here; the HUD fires them by these names.
+    public const string PopTrigger = "play";
+    public const string BadgeBlinkTrigger = "blink";
+    public const string MagnetEndingBool = "is_finished";
+    public const string LevelFinishedTrigger = "on_level_finished";
+    public const string CoinRewardedTrigger = "on_coin_rewarded";
+    public const string AssetRewardedTrigger = "on_asset_rewarded";
     /// <summary>Where the arrow circles: the screen's middle, where the camera keeps the submarine.</summary>
     public const float ArrowOrbit = 150f;
 
@@ -48,7 +56,7 @@ internal static class HudLayout
     {
         Image pill = Pill(parent, "Coins", Ui.TopLeft, new Vector2(UiTheme.Margin, -36f), new Vector2(320f, 112f));
         Image coin = Ui.Icon(pill.Transform, "CoinIcon", "coin", Ui.Left, new Vector2(14f, 0f), new Vector2(88f, 88f));
-        hud.coinAnimator = UiAnimations.Pop(coin.GameObject, 1.3f, 0.3f, "play");
+        hud.coinAnimator = UiAnimations.Pop(coin.GameObject, 1.3f, 0.3f, PopTrigger);
         hud.coinText = Ui.Label(pill.Transform, "CoinText", "0", UiTheme.BigNumber, alignment: TextAnchor.MiddleLeft, offsetMin: new Vector2(118f, 8f), offsetMax: new Vector2(-24f, -8f));
         hud.coinText.RaycastTarget = false;
         hud.coinBounceTarget = pill.Transform;
@@ -68,7 +76,7 @@ internal static class HudLayout
         // Hearts have no counter of their own; the heart beats when one arrives.
         Image heartBack = Pill(parent, "Health", Ui.TopLeft, new Vector2(UiTheme.Margin, -170f), new Vector2(104f, 104f));
         Image heart = Ui.Icon(heartBack.Transform, "Heart", "heart", Ui.Center, Vector2.Zero, new Vector2(70f, 70f));
-        hud.healthAnimator = UiAnimations.Pop(heart.GameObject, 1.35f, 0.35f, "play");
+        hud.healthAnimator = UiAnimations.Pop(heart.GameObject, 1.35f, 0.35f, PopTrigger);
         Slider bar = Ui.Slider(panel.Transform, "Bar", Ui.Left, new Vector2(110f, 0f), new Vector2(620f, 60f), 0f, 1f, 0f, UiTheme.Track, UiTheme.Good);
         hud.objectsInContainer_Slider = bar;
         hud.objectsContainerFill = bar.FillRect!.GameObject.GetComponent<Image>();
@@ -103,7 +111,7 @@ internal static class HudLayout
             Image reward = Ui.Icon(mark.Transform, "Reward", "lock", Ui.TopRight, new Vector2(22f, 26f), new Vector2(54f, 54f));
             reward.GameObject.SetActive(badge);
             if (badge)
-                UiAnimations.Pop(mark, 1.45f, 0.6f, "blink");
+                UiAnimations.Pop(mark, 1.45f, 0.6f, BadgeBlinkTrigger);
             hud.totalCollectedObjPoints.Add(mark);
         }
     }
@@ -136,7 +144,7 @@ internal static class HudLayout
         hud.timeCount_Magnet = Ui.Label(pill.Transform, "Seconds", "30", 54f, alignment: TextAnchor.MiddleLeft, offsetMin: new Vector2(104f, 8f), offsetMax: new Vector2(-18f, -8f));
         hud.timeCount_Magnet.RaycastTarget = false;
         hud.tracker_Magnet = pill.GameObject;
-        hud.animaterTracker_Magnet = UiAnimations.Pulse(pill.GameObject, "is_finished");
+        hud.animaterTracker_Magnet = UiAnimations.Pulse(pill.GameObject, MagnetEndingBool);
         pill.GameObject.SetActive(false);
     }
 
@@ -189,10 +197,10 @@ internal static class HudLayout
         Banner(messages.Transform, "CoinReward", "coin", "COIN REWARD!");
         Image asset = Banner(messages.Transform, "AssetReward", "star", "NEW MODEL WON!");
         hud.rewardedAssetImage = asset;
-        hud.messageAnimator = UiAnimations.Banners(messages, ["on_level_finished", "on_coin_rewarded", "on_asset_rewarded"], ["LevelFinished", "CoinReward", "AssetReward"]);
+        hud.messageAnimator = UiAnimations.Banners(messages, [LevelFinishedTrigger, CoinRewardedTrigger, AssetRewardedTrigger], ["LevelFinished", "CoinReward", "AssetReward"]);
         // The coin reward pays as its banner comes up. At the clip's first instant, so a banner that
         // another one cuts short (several badges in one update) still pays.
-        hud.messageAnimator.Controller!.ClipOf("on_coin_rewarded")!.Event(0f, nameof(Submarine.TriggerAnimation.TriggerGiveCoin));
+        hud.messageAnimator.Controller!.ClipOf(CoinRewardedTrigger)!.Event(0f, nameof(Submarine.TriggerAnimation.TriggerGiveCoin));
         messages.AddComponent<Submarine.TriggerAnimation>();
     }
 

@@ -9,6 +9,10 @@ namespace Subminer.Game.Content.Interface;
 /// </summary>
 internal static class MapLayout
 {
+    // The parameters of a level card's animator; the map fires them by these names.
+    public const string CardUnlockedTrigger = "unlocked";
+    public const string CardSelectedTrigger = "selected";
+
     public const float CardHeight = 230f;
     public const float CardGap = 30f;
 
@@ -116,11 +120,11 @@ internal static class MapLayout
             .AddState("idle", null)
             .AddState("unlocked", unlock)
             .AddState("selected", select)
-            .AddParameterTrigger("unlocked")
-            .AddParameterTrigger("selected");
+            .AddParameterTrigger(CardUnlockedTrigger)
+            .AddParameterTrigger(CardSelectedTrigger);
         c.DefaultState = "idle";
-        c.AddTrigger(AnimatorController.AnyState, "unlocked", "unlocked")
-            .AddTrigger(AnimatorController.AnyState, "selected", "selected")
+        c.AddTrigger(AnimatorController.AnyState, CardUnlockedTrigger, "unlocked")
+            .AddTrigger(AnimatorController.AnyState, CardSelectedTrigger, "selected")
             .AddExit("unlocked", "idle")
             .AddExit("selected", "idle");
         return c;

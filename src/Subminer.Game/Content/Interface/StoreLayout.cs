@@ -18,7 +18,7 @@ internal static class StoreLayout
         screen.selectedColor = UiTheme.Accent;
         screen.tabSelectedColor = UiTheme.Accent;
         screen.tabUnselectedColor = UiTheme.PanelLight;
-        screen.warningAnimator = UiAnimations.Shake(sheet.GameObject, "on_warning");
+        screen.warningAnimator = UiAnimations.Shake(sheet.GameObject, UiAnimations.WarningTrigger);
 
         int slot = 0;
         if (propellers)

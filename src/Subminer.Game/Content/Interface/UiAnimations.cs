@@ -5,6 +5,9 @@ namespace Subminer.Game.Content.Interface;
 /// <summary>The small animator set-ups the screens' triggers and switches drive.</summary>
 internal static class UiAnimations
 {
+    /// <summary>The trigger of the refused-purchase shake the store screens build.</summary>
+    public const string WarningTrigger = "on_warning";
+
     private static readonly Vector3 One = Vector3.One;
 
     /// <summary>An idle state and a short scale pop that any of <paramref name="triggers"/> plays.</summary>

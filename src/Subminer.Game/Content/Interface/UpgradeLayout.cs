@@ -13,7 +13,7 @@ internal static class UpgradeLayout
         UpgradeStoreUI screen = root.AddComponent<UpgradeStoreUI>();
         ranges.screen = screen;
         screen.coinText = coins;
-        screen.warningAnimator = UiAnimations.Shake(sheet.GameObject, "on_warning");
+        screen.warningAnimator = UiAnimations.Shake(sheet.GameObject, UiAnimations.WarningTrigger);
         (screen.speedButton, screen.speedSlider) = Row(sheet.Transform, 0, "SPEED", "arrow", 1f);
         (screen.powerButton, screen.powerSlider) = Row(sheet.Transform, 1, "POWER", "dynamite", 2.5f);
         (screen.capacitButton, screen.capacitySlider) = Row(sheet.Transform, 2, "CAPACITY", "cart", 350f);
