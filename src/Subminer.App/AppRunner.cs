@@ -129,21 +129,27 @@ internal sealed class AppRunner
         int code = ExitCodes.Ok;
         try
         {
-            if (options.Headless)
+            // One frame hook for either host: stop on a signal, replay or record the frame's input, feed the
+            // input script, rewrite the dump when due.
+            Action<long> FrameHook(IGameHost host)
             {
-                RunHeadless(options, store, seed, player, dumper, recorder, replay, Begin);
-            }
-            else
-            {
-                WindowLauncher.Run(options, store, seed, Begin, r =>
+                Runtime r = host.Runtime;
+                return frame =>
                 {
                     if (_stopSignalled)
                         r.Quit();
+                    if (replay != null && host is HeadlessHost headless)
+                        FeedRecordedFrame(headless, replay.Frames[(int)frame - 1]);
                     recorder?.BeforeFrame(r);
-                    player?.Feed(r.Input, r.Screen, r.Clock.UnscaledTime + r.Clock.UnscaledDeltaTime);
+                    player?.Feed(r.Input, r.Screen, r.Clock.UnscaledTime + host.NextFrameTime);
                     dumper?.Tick(r);
-                });
+                };
             }
+
+            if (options.Headless)
+                RunHeadless(options, store, seed, Begin, FrameHook);
+            else
+                WindowLauncher.Run(options, store, seed, Begin, FrameHook);
         }
         catch (Exception e)
         {
@@ -175,8 +181,7 @@ internal sealed class AppRunner
         _stopSignalled = true;
     }
 
-    private static void RunHeadless(AppOptions options, PreferenceStore store, ulong seed, InputScriptPlayer? player, StateDumpWriter? dumper,
-        RecordingWriter? recorder, Recording? replay, Action<Runtime> prepare)
+    private static void RunHeadless(AppOptions options, PreferenceStore store, ulong seed, Action<Runtime> prepare, Func<IGameHost, Action<long>> frameHook)
     {
         // Both hosts drive a runtime the launcher makes; the window launcher makes its own the same way.
         using var runtime = new Runtime(store, seed);
@@ -184,16 +189,7 @@ internal sealed class AppRunner
         runtime.Screen.Width = options.WindowWidth;
         runtime.Screen.Height = options.WindowHeight;
         prepare(runtime);
-        host.BeforeFrame = frame =>
-        {
-            if (_stopSignalled)
-                runtime.Quit();
-            if (replay != null)
-                FeedRecordedFrame(host, replay.Frames[(int)frame - 1]);
-            recorder?.BeforeFrame(runtime);
-            player?.Feed(runtime.Input, runtime.Screen, runtime.Clock.UnscaledTime + host.FrameTime);
-            dumper?.Tick(runtime);
-        };
+        host.BeforeFrame = frameHook(host);
         host.Run(options.Frames, options.Seconds);
     }
 

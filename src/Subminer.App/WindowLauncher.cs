@@ -11,7 +11,7 @@ internal static class WindowLauncher
     public static bool CanOpen(out string reason) => WindowHost.CanOpen(out reason);
 
     /// <summary>Opens the window and runs until it closes or the run's frames or seconds are used up.</summary>
-    public static void Run(AppOptions options, PreferenceStore store, ulong seed, Action<Runtime> prepare, Action<Runtime> beforeFrame)
+    public static void Run(AppOptions options, PreferenceStore store, ulong seed, Action<Runtime> prepare, Func<IGameHost, Action<long>> frameHook)
     {
         using var runtime = new Runtime(store, seed);
         // The size on the command line wins; otherwise the window opens where and as the last run left it.
@@ -33,7 +33,7 @@ internal static class WindowLauncher
         });
         Subminer.Game.Platform.NativeBridge.ScreenCapture = new WindowScreenCapture(host);
         prepare(runtime);
-        host.BeforeFrame = _ => beforeFrame(runtime);
+        host.BeforeFrame = frameHook(host);
         long frames = 0;
         if (options.ScreenshotPath == null)
         {

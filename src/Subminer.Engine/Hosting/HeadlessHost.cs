@@ -31,6 +31,8 @@ public sealed class HeadlessHost : IGameHost
 
     public float FrameTime { get; set; }
 
+    public float NextFrameTime => FrameTime;
+
     public PreferenceStore Prefs => Runtime.Prefs;
 
     public InputState Input => Runtime.Input;

@@ -12,6 +12,9 @@ public interface IGameHost : IDisposable
     /// <summary>Called before each frame with the frame number about to run; input scripts and dumps hook in here.</summary>
     Action<long>? BeforeFrame { get; set; }
 
+    /// <summary>How long the next frame is expected to be: exact on the headless host's clock, the last frame's length in a window.</summary>
+    float NextFrameTime { get; }
+
     /// <summary>Runs <paramref name="frames"/> frames or <paramref name="seconds"/> seconds (whichever is given) or until quit; returns the frames run.</summary>
     long Run(int? frames = null, double? seconds = null);
 }

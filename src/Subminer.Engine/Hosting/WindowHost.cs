@@ -92,6 +92,9 @@ public sealed class WindowHost : IGameHost
 
     public bool IsOpen => _open;
 
+    /// <summary>Off leaves the widgets undrawn (they still take input); the game benchmark times them this way.</summary>
+    internal bool DrawWidgets { get; set; } = true;
+
     /// <summary>
     /// Four-sample anti-aliasing of the window (on by default); set before <see cref="Open"/>. Off trades
     /// smooth edges for frame time on slow graphics.
@@ -106,6 +109,8 @@ public sealed class WindowHost : IGameHost
 
     /// <summary>Called before each frame with the number of the frame about to run; input scripts hook in here.</summary>
     public Action<long>? BeforeFrame { get; set; }
+
+    public float NextFrameTime => Runtime.Clock.UnscaledDeltaTime;
 
     /// <summary>Position and fullscreen state to open with (the size comes from the constructor); null opens plainly.</summary>
     public WindowPlacement? StartPlacement { get; set; }
@@ -272,10 +277,13 @@ public sealed class WindowHost : IGameHost
         _inDraw = true;
         try
         {
-            _pipeline!.RenderPictures(Runtime);
+            // Model pictures wait until the first frame is up: a launch shows the game before its cards.
+            if (_firstFrameShown)
+                _pipeline!.RenderPictures(Runtime);
             Raylib.BeginDrawing();
-            _pipeline.Render(Runtime);
-            Runtime.Ui.Draw();
+            _pipeline!.Render(Runtime);
+            if (DrawWidgets)
+                Runtime.Ui.Draw();
             if (_pendingScreenshot != null)
             {
                 string path = _pendingScreenshot;

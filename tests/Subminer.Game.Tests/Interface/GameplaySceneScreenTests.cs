@@ -13,23 +13,19 @@ namespace Subminer.Game.Tests.Interface;
 
 public sealed class GameplaySceneScreenTests
 {
-    private static HeadlessHost Start()
+    /// <summary>The real gameplay scene, slid in and playing.</summary>
+    private static GameSession Start()
     {
-        HudScene.ForgetEarlierScenes();
-        ProcessState.ResetAll();
-        var host = new HeadlessHost(store: PreferenceStore.InMemory(), seed: 1);
-        host.Runtime.RethrowExceptions = true;
-        GameScenes.Register(host.Runtime, new GameOptions());
-        host.Load(0);
-        host.RunSeconds(2.5);
-        return host;
+        var s = new GameSession();
+        s.Host.RunSeconds(2.5);
+        return s;
     }
 
     [Fact]
     public void PlayStartsWithTheHudUpAndThePlayAreaFree()
     {
-        using HeadlessHost host = Start();
-        using var cleanup = new SceneCleanup(host);
+        using GameSession session = Start();
+        HeadlessHost host = session.Host;
         GamePlayUI hud = GamePlayUI.instance!;
         UIController screens = Controller.self!.uiController!;
 
@@ -49,8 +45,8 @@ public sealed class GameplaySceneScreenTests
     [Fact]
     public void StationScreensOfTheSceneShowItsTables()
     {
-        using HeadlessHost host = Start();
-        using var cleanup = new SceneCleanup(host);
+        using GameSession session = Start();
+        HeadlessHost host = session.Host;
         UIController screens = Controller.self!.uiController!;
         LevelController levels = Controller.self.levelController!;
 
@@ -75,10 +71,5 @@ public sealed class GameplaySceneScreenTests
 
         Assert.Equal(submarines, store.products.Count);
         Assert.True(submarines >= 3);
-    }
-
-    private sealed class SceneCleanup(HeadlessHost host) : IDisposable
-    {
-        public void Dispose() => HudScene.DestroyScene(host.Runtime);
     }
 }

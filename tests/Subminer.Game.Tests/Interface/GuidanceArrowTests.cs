@@ -36,8 +36,6 @@ public sealed class GuidanceArrowTests
     [InlineData(2, 2000, "UP", Target.None)]
     public void ArrowAfterASaleFollowsTheBalance(int level, int coins, string shown, Target expected)
     {
-        HudScene.ForgetEarlierScenes();
-        ProcessState.ResetAll();
         PreferenceStore store = PreferenceStore.InMemory();
         store.SetInt("LEVEL_KEY", level);
         for (int i = 0; i <= level; i++)
@@ -48,44 +46,35 @@ public sealed class GuidanceArrowTests
             store.SetInt("UPGRADE_POINT_INDICATOR_IS_SHOWN", 1);
         if (shown.Contains('P'))
             store.SetInt("PARTS_POINT_INDICATOR_IS_SHOWN", 1);
-        using var host = new HeadlessHost(store: store, seed: 1);
-        host.Runtime.RethrowExceptions = true;
-        try
-        {
-            GameScenes.Register(host.Runtime, new GameOptions());
-            host.Load(0);
-            host.RunSeconds(2.5);
-            PlayerController player = Controller.self!.playerController!;
-            GamePlayUI hud = GamePlayUI.instance!;
-            store.SetInt("COIN", coins);
+        using var session = new GameSession(store);
+        HeadlessHost host = session.Host;
+        host.RunSeconds(2.5);
+        PlayerController player = Controller.self!.playerController!;
+        GamePlayUI hud = GamePlayUI.instance!;
+        store.SetInt("COIN", coins);
 
-            player.CheckGuidance();
-            host.RunFrames(2);
+        player.CheckGuidance();
+        host.RunFrames(2);
 
-            Transform? want = expected switch
-            {
-                Target.Upgrade => player.upgradePoint,
-                Target.Parts => player.partsPointPoint,
-                Target.Store => player.storePoint,
-                _ => null,
-            };
-            Assert.Equal(want != null, hud.indicator!.ActiveSelf);
-            if (want == null)
-                return;
-            Assert.Same(want, player.indicatorTarget);
-            Vector3 d = want.Position - player.player!.Transform.Position;
-            float bearing = Mathf.Bearing(d.X, d.Z);
-            Quaternion turn = Quaternion.CreateFromAxisAngle(new Vector3(0f, 0f, -1f), bearing * MathF.PI / 180f);
-            Assert.True(MathF.Abs(Quaternion.Dot(turn, hud.indicator.Transform.LocalRotation)) > 0.9999f, "the arrow turns to the station");
-            // The arrow's head lies out along the bearing on screen as well.
-            Vector2 head = hud.indicator.Transform.GetChild(hud.indicator.Transform.ChildCount - 1).GameObject.GetComponent<RectTransform>()!.AnchoredPosition;
-            Vector2 along = Vector2.Normalize(head - hud.indicatorCentre);
-            Assert.Equal(MathF.Sin(bearing * MathF.PI / 180f), along.X, 3);
-            Assert.Equal(MathF.Cos(bearing * MathF.PI / 180f), along.Y, 3);
-        }
-        finally
+        Transform? want = expected switch
         {
-            HudScene.DestroyScene(host.Runtime);
-        }
+            Target.Upgrade => player.upgradePoint,
+            Target.Parts => player.partsPointPoint,
+            Target.Store => player.storePoint,
+            _ => null,
+        };
+        Assert.Equal(want != null, hud.indicator!.ActiveSelf);
+        if (want == null)
+            return;
+        Assert.Same(want, player.indicatorTarget);
+        Vector3 d = want.Position - player.player!.Transform.Position;
+        float bearing = Mathf.Bearing(d.X, d.Z);
+        Quaternion turn = Quaternion.CreateFromAxisAngle(new Vector3(0f, 0f, -1f), bearing * MathF.PI / 180f);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, hud.indicator.Transform.LocalRotation)) > 0.9999f, "the arrow turns to the station");
+        // The arrow's head lies out along the bearing on screen as well.
+        Vector2 head = hud.indicator.Transform.GetChild(hud.indicator.Transform.ChildCount - 1).GameObject.GetComponent<RectTransform>()!.AnchoredPosition;
+        Vector2 along = Vector2.Normalize(head - hud.indicatorCentre);
+        Assert.Equal(MathF.Sin(bearing * MathF.PI / 180f), along.X, 3);
+        Assert.Equal(MathF.Cos(bearing * MathF.PI / 180f), along.Y, 3);
     }
 }

@@ -143,26 +143,4 @@ internal sealed class HudScene : GameTestBase
         for (int step = 1; step <= 7; step++)
             levels.upgrades.Add(new Upgrade(UpgradeType.ContainerCapacity, 50f * step, 120 * step));
     }
-
-    /// <summary>
-    /// Singletons count a live object as taken, and a disposed host leaves its objects alive: a registry
-    /// left by an earlier test would win over this scene's, so it goes for real first.
-    /// </summary>
-    public static void ForgetEarlierScenes()
-    {
-        Controller? stale = Controller.self;
-        if (stale != null)
-            DestroyScene(stale.GameObject.Runtime);
-    }
-
-    public static void DestroyScene(Runtime runtime)
-    {
-        runtime.MakeCurrent();
-        var roots = new List<GameObject>(runtime.Scenes.ActiveScene.RootObjects);
-        foreach (GameObject go in roots)
-        {
-            if (!go.IsDestroyed)
-                runtime.DestroyImmediate(go);
-        }
-    }
 }
