@@ -102,4 +102,30 @@ public sealed class CleanViewTests
 
         return found;
     }
+
+    // Each badge's reward sits on its own star (not between two), and is a plain picture: nothing to press.
+    [Fact]
+    public void Badge_rewards_sit_on_their_own_stars_and_take_no_taps()
+    {
+        using var s = new GameSession();
+        s.RunUntilPlaying();
+        List<GameObject> marks = GamePlayUI.instance!.totalCollectedObjPoints;
+        int shown = 0;
+        for (int i = GamePlayUI.FirstBadgeMark; i < marks.Count; i++)
+        {
+            Subminer.Engine.UI.Image reward = marks[i].Transform.Find("Reward")!.GameObject.GetComponent<Subminer.Engine.UI.Image>()!;
+            if (!reward.GameObject.ActiveInHierarchy)
+                continue;
+            shown++;
+            Subminer.Engine.UI.Rect star = marks[i].Transform.Find("Face")!.GameObject.GetComponent<Subminer.Engine.UI.RectTransform>()!.GetScreenRect();
+            Subminer.Engine.UI.Rect icon = reward.RectTransform.GetScreenRect();
+            float middle = icon.X + icon.Width * 0.5f;
+            Assert.InRange(middle, star.X + star.Width * 0.3f, star.X + star.Width * 0.7f);
+            Assert.True(icon.Y < star.Y + star.Height * 0.5f, "the reward should ride on the top of its star");
+            Assert.False(reward.RaycastTarget);
+            Assert.Null(reward.GameObject.GetComponentInParent<Subminer.Engine.UI.Button>());
+        }
+
+        Assert.Equal(3, shown);
+    }
 }
