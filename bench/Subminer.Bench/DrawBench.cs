@@ -1,45 +1,42 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
+using Raylib_cs;
 using Subminer.Engine;
 using Subminer.Engine.Hosting;
-using Subminer.Engine.Mathematics;
 using Subminer.Engine.Rendering;
-using Subminer.Engine.Scenes;
 
 namespace Subminer.Bench;
 
 /// <summary>
-/// Frames per second for a field of cubes in the window, unthrottled. With one shared mesh and material
-/// they draw as one instanced batch; <c>--distinct</c> gives each cube its own material to measure one
-/// draw per object instead.
+/// The engine's drawing against the bare Raylib floor on the same picture: the largest level, played for a
+/// few seconds and then held still, drawn in turns by the game's render pipeline and by <see cref="BareLoop"/>
+/// in the same window, unthrottled. Prints the median frame of each and their ratio; the widgets are timed
+/// on their own, since the bare loop has none.
 /// </summary>
 internal static class DrawBench
 {
+    private const int FramesPerTurn = 40;
+
     public static int Run(string[] args)
     {
-        int cubes = 2000;
-        double seconds = 5;
-        bool distinct = false;
-        int positional = 0;
-        foreach (string a in args)
+        double seconds = 12;
+        int width = 540, height = 960;
+        bool msaa = true;
+        for (int i = 0; i < args.Length; i++)
         {
-            if (a == "--distinct")
+            if (args[i] == "--window" && i + 1 < args.Length && BenchArgs.TryParseSize(args[++i], out width, out height))
+                continue;
+            if (args[i] == "--msaa" && i + 1 < args.Length && args[i + 1] is "on" or "off")
             {
-                distinct = true;
+                msaa = args[++i] == "on";
                 continue;
             }
 
-            bool ok = positional == 0
-                ? int.TryParse(a, NumberStyles.Integer, CultureInfo.InvariantCulture, out cubes) && cubes > 0
-                : double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 0;
-            if (!ok)
+            if (!double.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !(seconds > 0))
             {
-                Log.Error($"draw: '{a}' is not a positive number; usage: draw [cubes=2000] [seconds=5] [--distinct]");
+                Log.Error($"draw: '{args[i]}' is not understood; usage: draw [seconds=12] [--window WxH] [--msaa on|off]");
                 return 2;
             }
-
-            positional++;
         }
 
         if (!WindowHost.CanOpen(out string reason))
@@ -48,49 +45,69 @@ internal static class DrawBench
             return 2;
         }
 
-        using var runtime = new Runtime();
-        runtime.Scenes.Register(0, "DrawBench", _ => Build(runtime, cubes, distinct));
-        runtime.MakeCurrent();
-        runtime.Scenes.LoadImmediately(0);
-        using var host = new WindowHost(runtime) { TargetFps = 0 };
-        if (!host.Open())
+        using GameWindowRun? run = GameWindowRun.Open(width, height, seed: 5, msaa);
+        if (run == null)
             return 1;
-        host.TargetFps = 0;
+        // Play a little so fragments, bricks and effects are out, then hold the picture still.
+        run.Host.Run(null, 6);
+        Runtime runtime = run.Runtime;
+        using var pipeline = new RenderPipeline();
+        using var bare = new BareLoop();
+        bare.Snapshot(runtime);
 
-        // Warm up: first uploads and shader compilation are not what we measure.
-        host.Run(30);
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        long frames = host.Run(null, seconds);
-        sw.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        double fps = frames / sw.Elapsed.TotalSeconds;
-        Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"draw: {cubes} cubes ({(distinct ? "one material each" : "one instanced batch")}), {frames} frames in {sw.Elapsed.TotalSeconds:F2} s: {fps:F1} fps, {1000.0 / fps:F2} ms per frame, {host.LastDrawCalls} draw calls, {allocated / Math.Max(1, frames)} bytes allocated per frame"));
+        var engine = new List<double>();
+        var bareMs = new List<double>();
+        var widgets = new List<double>();
+        var total = Stopwatch.StartNew();
+        // Warm both paths before timing: uploads and shader builds are not what is measured.
+        Turn(() => EngineFrame(runtime, pipeline, false), null);
+        Turn(bare.Frame, null);
+        Turn(() => EngineFrame(runtime, pipeline, true), null);
+        total.Restart();
+        while (total.Elapsed.TotalSeconds < seconds)
+        {
+            Turn(() => EngineFrame(runtime, pipeline, false), engine);
+            Turn(bare.Frame, bareMs);
+            Turn(() => EngineFrame(runtime, pipeline, true), widgets);
+        }
+
+        double e = Median(engine), b = Median(bareMs), w = Median(widgets);
+        var inv = CultureInfo.InvariantCulture;
+        Log.Info(string.Create(inv, $"draw: level {Subminer.Game.Content.LevelLayouts.LevelCount}, {width}x{height}, msaa {(msaa ? "on" : "off")}: {bare.Meshes} meshes, {bare.Triangles} triangles; engine {pipeline.DrawCalls} draw calls with {pipeline.Culled} culled, bare {bare.DrawCalls}"));
+        Log.Info(string.Create(inv, $"engine_frame_ms: {e:F3}"));
+        Log.Info(string.Create(inv, $"bare_frame_ms: {b:F3}"));
+        Log.Info(string.Create(inv, $"draw_ratio_vs_bare: {e / b:F3}"));
+        Log.Info(string.Create(inv, $"engine_with_widgets_ms: {w:F3} (widgets {w - e:F3})"));
         return 0;
     }
 
-    private static void Build(Runtime runtime, int cubes, bool distinct)
+    private static void EngineFrame(Runtime runtime, RenderPipeline pipeline, bool widgets)
     {
-        int side = (int)MathF.Ceiling(MathF.Sqrt(cubes));
-        float extent = side * 1.5f;
-        var camObject = new GameObject(runtime, "Camera");
-        camObject.Transform.Position = new Vector3(0f, extent * 0.9f, -extent * 0.9f);
-        camObject.Transform.LookAt(Vector3.Zero);
-        var cam = camObject.AddComponent<Camera>();
-        cam.Far = extent * 4f;
-        runtime.RenderSettings.FogDensity = 0.5f / extent;
+        Raylib.BeginDrawing();
+        pipeline.Render(runtime);
+        if (widgets)
+            runtime.Ui.Draw();
+        Raylib.EndDrawing();
+    }
 
-        var shared = new Material(new Color(0.3f, 0.55f, 0.85f));
-        Rng rng = runtime.Random;
-        for (int i = 0; i < cubes; i++)
+    private static void Turn(Action frame, List<double>? times)
+    {
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < FramesPerTurn; i++)
         {
-            var go = new GameObject(runtime, "Cube");
-            go.Transform.Position = new Vector3((i % side - side * 0.5f) * 1.5f, 0f, (i / side - side * 0.5f) * 1.5f);
-            go.Transform.Rotation = Quat.Euler(0f, rng.Range(0f, 360f), 0f);
-            var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = Mesh.Cube;
-            r.Material = distinct ? new Material(new Color(rng.Value, rng.Value, rng.Value)) : shared;
+            frame();
+            long now = Stopwatch.GetTimestamp();
+            times?.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+            last = now;
         }
+    }
+
+    internal static double Median(List<double> values)
+    {
+        if (values.Count == 0)
+            return 0;
+        double[] sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 }

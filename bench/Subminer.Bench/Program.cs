@@ -8,6 +8,8 @@ switch (which)
 {
     case "draw":
         return DrawBench.Run(rest);
+    case "game":
+        return GameBench.Run(rest);
     case "mining":
         return MiningBench.Run(rest);
     case "scale":
@@ -19,6 +21,6 @@ switch (which)
     case "sim":
         return SimBench.Run(rest);
     default:
-        Log.Error($"Unknown benchmark '{which}'. Benchmarks: draw [cubes=2000] [seconds=5] [--distinct]; mining [seconds=170] [--screenshot PATH]; scale [seconds=40]; sim [frames=600] [--no-physics|--no-ui|...]; startup [runs=5] [--exe PATH]; shots hud|popup|seafloor PATH [WxH]");
+        Log.Error($"Unknown benchmark '{which}'. Benchmarks: draw [seconds=12] [--window WxH] [--msaa on|off]; game [seconds=180] [--window WxH] [--msaa on|off]; mining [seconds=170] [--screenshot PATH]; scale [seconds=40]; sim [frames=600] [--no-physics|--no-ui|...]; startup [runs=5] [--exe PATH]; shots hud|popup|seafloor PATH [WxH]");
         return 2;
 }

@@ -30,7 +30,7 @@ internal static class ShotsBench
         if (args[0] == "diff")
             return Diff(args[1], args.Length > 2 ? args[2] : "", args.Length > 3 ? args[3] : null);
         int width = Screen.DefaultWidth, height = Screen.DefaultHeight;
-        if (args.Length > 2 && !TryParseSize(args[2], out width, out height))
+        if (args.Length > 2 && !BenchArgs.TryParseSize(args[2], out width, out height))
         {
             Log.Error($"shots: '{args[2]}' is not WxH; " + Usage);
             return 2;
@@ -128,15 +128,5 @@ internal static class ShotsBench
             Raylib_cs.Raylib.UnloadImage(ia);
             Raylib_cs.Raylib.UnloadImage(ib);
         }
-    }
-
-    private static bool TryParseSize(string value, out int width, out int height)
-    {
-        width = height = 0;
-        int x = value.IndexOf('x', StringComparison.Ordinal);
-        return x > 0
-            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width >= 64 && height >= 64;
     }
 }

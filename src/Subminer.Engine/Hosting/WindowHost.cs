@@ -92,6 +92,9 @@ public sealed class WindowHost : IGameHost
 
     public bool IsOpen => _open;
 
+    /// <summary>Off leaves the widgets undrawn (they still take input); the game benchmark times them this way.</summary>
+    internal bool DrawWidgets { get; set; } = true;
+
     /// <summary>
     /// Four-sample anti-aliasing of the window (on by default); set before <see cref="Open"/>. Off trades
     /// smooth edges for frame time on slow graphics.
@@ -274,10 +277,13 @@ public sealed class WindowHost : IGameHost
         _inDraw = true;
         try
         {
-            _pipeline!.RenderPictures(Runtime);
+            // Model pictures wait until the first frame is up: a launch shows the game before its cards.
+            if (_firstFrameShown)
+                _pipeline!.RenderPictures(Runtime);
             Raylib.BeginDrawing();
-            _pipeline.Render(Runtime);
-            Runtime.Ui.Draw();
+            _pipeline!.Render(Runtime);
+            if (DrawWidgets)
+                Runtime.Ui.Draw();
             if (_pendingScreenshot != null)
             {
                 string path = _pendingScreenshot;

@@ -11,4 +11,17 @@ internal sealed class GpuMesh
     public bool Uploaded;
     public bool Drawable;
     public long LastUsedFrame;
+
+    /// <summary>Back to a never-uploaded state, for reuse by another mesh.</summary>
+    public void Reset()
+    {
+        Native = default;
+        Version = int.MinValue;
+        VertexCapacity = 0;
+        IndexCapacity = 0;
+        Uploads = 0;
+        Uploaded = false;
+        Drawable = false;
+        LastUsedFrame = 0;
+    }
 }

@@ -48,7 +48,10 @@ internal static class LitShaderSource
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragFog = clamp(1.0 - exp(-fogDensity * length(viewPos - world.xyz)), 0.0, 1.0);
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The cofactor matrix points normals the same way as the inverse transpose, without an inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactor * vertexNormal);
             fragColor = vertexColor;
             gl_Position = mvp * world;
         }

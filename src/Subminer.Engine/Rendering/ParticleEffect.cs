@@ -18,9 +18,6 @@ public sealed class ParticleEffect : Behaviour
     private bool _emitting;
     private RenderRegistry? _registry;
 
-    /// <summary>The window host's scratch mesh for drawing this; rebuilt every frame.</summary>
-    internal Mesh? DrawMesh;
-
     /// <summary>Size of the pool; read when the effect wakes.</summary>
     public int Capacity { get; set; } = 256;
 

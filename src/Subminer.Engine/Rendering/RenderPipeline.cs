@@ -12,12 +12,19 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
 {
     private const int SweepInterval = 300;
 
-    private static readonly TransparentFarFirst s_farFirst = new();
+    // A comparison delegate, not a comparer object: sorting through IComparer makes a delegate every call.
+    private static readonly Comparison<TransparentItem> s_farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     private readonly Dictionary<Mesh, GpuMesh> _gpu = new();
     private readonly List<Mesh> _stale = new();
     private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
     private readonly List<Batch> _activeBatches = new();
+    private readonly Stack<Batch> _freeBatches = new();
+    private readonly List<(Mesh, Material)> _staleBatches = new();
+    private readonly Stack<GpuMesh> _freeGpu = new();
+    // Particle and trail geometry is rebuilt every frame into these, one per effect drawn, so effects that
+    // come and go leave no meshes behind.
+    private readonly List<Mesh> _fxMeshes = new();
     private readonly List<TransparentItem> _transparent = new();
     private readonly List<Vector3> _fxVertices = new();
     private readonly List<Color> _fxColors = new();
@@ -136,12 +143,17 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
 
             if (!_batches.TryGetValue((mesh, mat), out Batch? batch))
             {
-                batch = new Batch(mesh, mat);
+                batch = _freeBatches.Count > 0 ? _freeBatches.Pop() : new Batch();
+                batch.Mesh = mesh;
+                batch.Material = mat;
                 _batches[(mesh, mat)] = batch;
             }
 
             if (batch.Count == 0)
+            {
+                batch.LastUsedFrame = _frame;
                 _activeBatches.Add(batch);
+            }
             batch.Add(Matrix4x4.Transpose(world));
         }
     }
@@ -196,12 +208,13 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _lit.Apply(_effectMaterial, opaque: false);
+        int used = 0;
         for (int i = 0; i < registry.Effects.Count; i++)
         {
             ParticleEffect fx = registry.Effects[i];
             if (fx.AliveCount == 0 || !fx.IsActiveAndEnabled)
                 continue;
-            Mesh mesh = fx.DrawMesh ??= new Mesh { Name = "Particles" };
+            Mesh mesh = EffectMesh(used++);
             BuildParticles(fx, mesh, right, up);
             DrawDynamic(mesh);
         }
@@ -211,13 +224,23 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
             TrailRenderer trail = registry.Trails[i];
             if (trail.PointCount == 0 || !trail.IsActiveAndEnabled)
                 continue;
-            Mesh mesh = trail.DrawMesh ??= new Mesh { Name = "Trail" };
+            Mesh mesh = EffectMesh(used);
             if (BuildTrail(trail, mesh, eye))
+            {
+                used++;
                 DrawDynamic(mesh);
+            }
         }
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    private Mesh EffectMesh(int index)
+    {
+        while (_fxMeshes.Count <= index)
+            _fxMeshes.Add(new Mesh { Name = "Effect " + _fxMeshes.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        return _fxMeshes[index];
     }
 
     private void DrawDynamic(Mesh mesh)
@@ -314,7 +337,7 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
     {
         if (!_gpu.TryGetValue(mesh, out GpuMesh? g))
         {
-            g = new GpuMesh();
+            g = _freeGpu.Count > 0 ? _freeGpu.Pop() : new GpuMesh();
             _gpu[mesh] = g;
         }
 
@@ -414,31 +437,39 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
             if (g.Uploaded)
                 Raylib.UnloadMesh(g.Native);
             _gpu.Remove(_stale[i]);
+            g.Reset();
+            _freeGpu.Push(g);
         }
 
         _stale.Clear();
-        if (_batches.Count > 4 * (_activeBatches.Count + 16))
-            _batches.Clear();
+        // Batches of objects gone for a while (one-off materials, retired meshes) go back to the free list.
+        foreach (KeyValuePair<(Mesh, Material), Batch> kv in _batches)
+        {
+            if (_frame - kv.Value.LastUsedFrame >= SweepInterval)
+                _staleBatches.Add(kv.Key);
+        }
+
+        for (int i = 0; i < _staleBatches.Count; i++)
+        {
+            Batch b = _batches[_staleBatches[i]];
+            _batches.Remove(_staleBatches[i]);
+            b.Mesh = null!;
+            b.Material = null!;
+            _freeBatches.Push(b);
+        }
+
+        _staleBatches.Clear();
     }
 
     private readonly record struct TransparentItem(Mesh Mesh, Material Material, Matrix4x4 World, float Depth);
 
-    private sealed class TransparentFarFirst : IComparer<TransparentItem>
-    {
-        public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth);
-    }
-
     private sealed class Batch
     {
-        public Batch(Mesh mesh, Material material)
-        {
-            Mesh = mesh;
-            Material = material;
-        }
+        public Mesh Mesh { get; set; } = null!;
 
-        public Mesh Mesh { get; }
+        public Material Material { get; set; } = null!;
 
-        public Material Material { get; }
+        public long LastUsedFrame { get; set; }
 
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
 

@@ -16,9 +16,6 @@ public sealed class TrailRenderer : Behaviour
     private int _count;
     private RenderRegistry? _registry;
 
-    /// <summary>The window host's scratch mesh for drawing this; rebuilt every frame.</summary>
-    internal Mesh? DrawMesh;
-
     /// <summary>Seconds a point stays in the trail.</summary>
     public float Time { get; set; } = 0.5f;
 

@@ -56,8 +56,11 @@ internal sealed unsafe class UiRenderer
     {
         _loaded = true;
         LoadAtlas();
-        _bold = LoadFont("DejaVu Sans:bold");
-        _regular = LoadFont("DejaVu Sans");
+        // Both font look-ups run at once; each is a short-lived process.
+        Process? boldLookup = StartFontLookup("DejaVu Sans:bold");
+        Process? regularLookup = StartFontLookup("DejaVu Sans");
+        _bold = LoadFont(FinishFontLookup(boldLookup));
+        _regular = LoadFont(FinishFontLookup(regularLookup));
         _ownFonts = _bold.Texture.Id != 0 && _regular.Texture.Id != 0;
         if (!_ownFonts)
         {
@@ -86,16 +89,16 @@ internal sealed unsafe class UiRenderer
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            _atlas = Raylib.LoadTextureFromImage(image);
+            // A native copy: building the smaller levels reallocates the pixels.
+            Raylib_cs.Image copy = Raylib.ImageCopy(image);
+            _atlas = UploadWithMipmaps(ref copy);
         }
 
-        Raylib.GenTextureMipmaps(ref _atlas);
         Raylib.SetTextureFilter(_atlas, TextureFilter.Trilinear);
     }
 
-    private static Font LoadFont(string pattern)
+    private static Font LoadFont(string? path)
     {
-        string? path = FindFontFile(pattern);
         if (path == null)
             return default;
         Font f = Raylib.LoadFontEx(path, FontBaseSize, s_codepoints, s_codepoints.Length);
@@ -105,12 +108,27 @@ internal sealed unsafe class UiRenderer
             return default;
         }
 
-        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib_cs.Image pixels = Raylib.LoadImageFromTexture(f.Texture);
+        Raylib.UnloadTexture(f.Texture);
+        f.Texture = UploadWithMipmaps(ref pixels);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return f;
     }
 
-    private static string? FindFontFile(string pattern)
+    /// <summary>
+    /// Uploads <paramref name="image"/> with its smaller levels built here rather than by the card: under
+    /// software GL the card's first mipmap build costs about as much as the rest of the first frame.
+    /// Frees the image.
+    /// </summary>
+    private static Texture2D UploadWithMipmaps(ref Raylib_cs.Image image)
+    {
+        Raylib.ImageMipmaps(ref image);
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return texture;
+    }
+
+    private static Process? StartFontLookup(string pattern)
     {
         try
         {
@@ -120,17 +138,32 @@ internal sealed unsafe class UiRenderer
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            using Process? p = Process.Start(psi);
-            if (p == null)
-                return null;
-            string output = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(2000);
-            return output.Length > 0 && File.Exists(output) ? output : null;
+            return Process.Start(psi);
         }
         catch (Exception e)
         {
             Log.Warn($"fc-match is not available ({e.Message}).");
             return null;
+        }
+    }
+
+    private static string? FinishFontLookup(Process? p)
+    {
+        if (p == null)
+            return null;
+        using (p)
+        {
+            try
+            {
+                string output = p.StandardOutput.ReadToEnd().Trim();
+                p.WaitForExit(2000);
+                return output.Length > 0 && File.Exists(output) ? output : null;
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException)
+            {
+                Log.Warn($"fc-match did not answer ({e.Message}).");
+                return null;
+            }
         }
     }
 

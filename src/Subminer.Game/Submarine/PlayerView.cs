@@ -141,7 +141,13 @@ public sealed partial class PlayerView : Behaviour
         magazine.Clear();
     }
 
-    public IEnumerator ShootAt()
+    /// <summary>One volley at a random target in range, then the reload; one routine object, started again for every volley.</summary>
+    public IEnumerator ShootAt() => _volley ??= new Volley(this);
+
+    private Volley? _volley;
+
+    // Fires the loaded magazine at a random target in range, if there is one.
+    private void FireVolley()
     {
         targets.Clear();
         int selectedTarget = 0;
@@ -168,16 +174,38 @@ public sealed partial class PlayerView : Behaviour
             magazine.Clear();
             VolleyCount++;
         }
+    }
 
-        reloadingWeapon = true;
-        float elapsed = 0f;
-        while (elapsed < reloadingTime)
+    private sealed class Volley : Routine
+    {
+        private readonly PlayerView _view;
+        private bool _fired;
+        private float _elapsed;
+
+        public Volley(PlayerView view) => _view = view;
+
+        protected override void Rewind() => _fired = false;
+
+        public override bool MoveNext()
         {
-            elapsed += Time.DeltaTime;
-            yield return null;
-        }
+            PlayerView v = _view;
+            if (!_fired)
+            {
+                _fired = true;
+                v.FireVolley();
+                v.reloadingWeapon = true;
+                _elapsed = 0f;
+            }
 
-        reloadingWeapon = false;
+            if (_elapsed < v.reloadingTime)
+            {
+                _elapsed += Time.DeltaTime;
+                return true;
+            }
+
+            v.reloadingWeapon = false;
+            return false;
+        }
     }
 
     /// <summary>From the submarine (not the turret) towards target <paramref name="selectedTarget"/>; forward when it is gone.</summary>
