@@ -42,9 +42,10 @@ public sealed partial class PlayerView
         bricksCount = bricks.Count;
     }
 
-    private static int Capacity()
+    private int Capacity()
     {
-        LevelController? levels = Controller.self?.levelController;
+        ResolvePartners();
+        LevelController? levels = _levels;
         return levels != null ? levels.MaxObjectsInContainer() : int.MaxValue;
     }
 
@@ -146,8 +147,9 @@ public sealed partial class PlayerView
         if (index < 0 || index >= bricks.Count)
             return;
         GameObject brick = bricks[index];
-        GameObject? copy = Controller.self?.enemyController?.projectilePool?.Pool(BrickCopySlot);
-        GameObject? marker = Controller.self?.objectController?.objectPool?.Pool(DollarMarkerSlot);
+        ResolvePartners();
+        GameObject? copy = _projectiles?.Pool(BrickCopySlot);
+        GameObject? marker = _objectPool?.Pool(DollarMarkerSlot);
         if (copy != null)
         {
             copy.Transform.SetParent(null, true);
@@ -168,7 +170,7 @@ public sealed partial class PlayerView
         }
 
         brick.SetActive(false);
-        Transform? selling = Controller.self?.playerController?.sellingPoint;
+        Transform? selling = _player?.sellingPoint;
         // Into the selling hall's hatch when the station has one, so the sale plays out in view.
         Transform? intake = selling?.Find(PlayerController.SellingIntakeName);
         Vector3 target = intake != null ? intake.Position : selling != null ? selling.Position : GetDumpingPoint();
@@ -196,7 +198,11 @@ public sealed partial class PlayerView
         marker?.SetActive(false);
     }
 
-    private List<Vector3> CoverPoints() => Controller.self?.playerController?.listOfVerticsForContainerCover ?? _coverPoints;
+    private List<Vector3> CoverPoints()
+    {
+        ResolvePartners();
+        return _player?.listOfVerticsForContainerCover ?? _coverPoints;
+    }
 
     /// <summary>Builds the cover over the filled levels (more than one level's worth filled), or hides it.</summary>
     public void ShowContainerCover(bool isActive)
