@@ -56,6 +56,9 @@ public abstract class Collider : Component
 
     internal int WorldIndex = -1;
 
+    /// <summary>Where the collider stands among those with a shape in the world; -1 while it has none.</summary>
+    internal int ShapedIndex = -1;
+
     public bool IsTrigger
     {
         get => _isTrigger;

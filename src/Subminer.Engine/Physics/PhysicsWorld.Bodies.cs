@@ -101,12 +101,10 @@ public sealed partial class PhysicsWorld
     private void PushTransforms(bool applyMoves, float dt)
     {
         // Bodies first, so colliders rebuilt below are placed relative to where their body now is.
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _live.Count; i++)
         {
-            Rigidbody rb = _bodies[i];
-            RigidBody? body = rb.Body;
-            if (body == null)
-                continue;
+            Rigidbody rb = _live[i];
+            RigidBody body = rb.Body!;
             Transform t = rb.Transform;
             if (t.ChangeStamp != rb.SyncedStamp)
             {
@@ -128,11 +126,11 @@ public sealed partial class PhysicsWorld
 
         _dirty.Clear();
 
-        for (int i = 0; i < _colliders.Count; i++)
+        // Backwards: a rebuild takes the collider out of the list and puts it back at the end, which
+        // swaps in one already seen.
+        for (int i = _shaped.Count - 1; i >= 0; i--)
         {
-            Collider c = _colliders[i];
-            if (c.Shape == null)
-                continue;
+            Collider c = _shaped[i];
             Transform t = c.Transform;
             if (t.ChangeStamp == c.SyncedStamp)
                 continue;
@@ -164,11 +162,10 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _live.Count; i++)
         {
-            Rigidbody rb = _bodies[i];
-            if (rb.Body != null)
-                ApplyMassAndDamping(rb, rb.Body, dt > 0f ? dt : _lastDt);
+            Rigidbody rb = _live[i];
+            ApplyMassAndDamping(rb, rb.Body!, dt > 0f ? dt : _lastDt);
         }
 
         _syncedTransformChanges = _runtime.TransformChanges;
@@ -263,12 +260,10 @@ public sealed partial class PhysicsWorld
         // relative to where its parent went.
         for (int pass = 0; pass < 2; pass++)
         {
-            for (int i = 0; i < _bodies.Count; i++)
+            for (int i = 0; i < _live.Count; i++)
             {
-                Rigidbody rb = _bodies[i];
-                RigidBody? body = rb.Body;
-                if (body == null)
-                    continue;
+                Rigidbody rb = _live[i];
+                RigidBody body = rb.Body!;
                 bool dynamic = body.MotionType == MotionType.Dynamic;
                 if (pass == 0)
                 {
@@ -332,6 +327,8 @@ public sealed partial class PhysicsWorld
         body.AngularVelocity = rb.IsKinematic ? JVector.Zero : JitterMath.ToJ(rb.StoredAngularVelocity);
         body.SetActivationState(true);
         rb.Body = body;
+        rb.LiveIndex = _live.Count;
+        _live.Add(rb);
         rb.SyncedStamp = t.ChangeStamp;
         rb.MassDirty = true;
         rb.AppliedDamping = -1f;
@@ -356,6 +353,7 @@ public sealed partial class PhysicsWorld
         body.MotionType = MotionType.Static;
         rb.ForgetMotion();
         rb.Body = null;
+        Retire(rb);
         rb.Parked = body;
         rb.MovedThisStep = false;
     }
@@ -367,6 +365,7 @@ public sealed partial class PhysicsWorld
             DetachAll(rb);
             _world.Remove(rb.Body);
             rb.Body = null;
+            Retire(rb);
         }
 
         if (rb.Parked != null)
@@ -376,6 +375,20 @@ public sealed partial class PhysicsWorld
         }
 
         rb.MovedThisStep = false;
+    }
+
+    /// <summary>Takes the body out of those in play, moving the last one into its place.</summary>
+    private void Retire(Rigidbody rb)
+    {
+        int at = rb.LiveIndex;
+        if (at < 0)
+            return;
+        int last = _live.Count - 1;
+        Rigidbody moved = _live[last];
+        _live[at] = moved;
+        moved.LiveIndex = at;
+        _live.RemoveAt(last);
+        rb.LiveIndex = -1;
     }
 
     private void DetachAll(Rigidbody rb)
@@ -404,6 +417,13 @@ public sealed partial class PhysicsWorld
         ColliderShape? shape = c.Shape;
         if (shape != null)
         {
+            int at = c.ShapedIndex;
+            int last = _shaped.Count - 1;
+            Collider moved = _shaped[last];
+            _shaped[at] = moved;
+            moved.ShapedIndex = at;
+            _shaped.RemoveAt(last);
+            c.ShapedIndex = -1;
             _byShapeId.Remove(shape.ShapeId);
             shape.RigidBody?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             if (c.Owner != null)
@@ -474,6 +494,8 @@ public sealed partial class PhysicsWorld
         }
 
         c.Shape = shape;
+        c.ShapedIndex = _shaped.Count;
+        _shaped.Add(c);
         c.BuiltVersion = c.ShapeVersion;
         c.SyncedStamp = t.ChangeStamp;
         c.SyncedScale = scale;

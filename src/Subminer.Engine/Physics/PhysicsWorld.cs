@@ -25,6 +25,11 @@ public sealed partial class PhysicsWorld
 
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
+
+    // Only the bodies and colliders in play: the per-step passes walk these, so the parked ones a
+    // level keeps in its pools cost the step nothing.
+    private readonly List<Rigidbody> _live = new();
+    private readonly List<Collider> _shaped = new();
     private readonly List<Collider> _dirty = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly Dictionary<ulong, Collider> _byShapeId = new();

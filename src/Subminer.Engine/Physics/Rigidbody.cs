@@ -28,6 +28,9 @@ public sealed class Rigidbody : Component
     internal readonly List<Collider> Colliders = new();
     internal long SyncedStamp = -1;
     internal int WorldIndex = -1;
+
+    /// <summary>Where the body stands among those the solver has in play; -1 while it has none (parked or gone).</summary>
+    internal int LiveIndex = -1;
     internal bool MassDirty = true;
     internal float AppliedDamping = -1f;
     internal float AppliedAngularDamping = -1f;

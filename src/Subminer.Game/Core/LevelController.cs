@@ -100,6 +100,8 @@ public sealed class LevelController : Behaviour
             {
                 ObjectController.allRocks.AddRange(levelView.allRocks);
                 availableRocksInLevel = levelView.allRocks.Count;
+                if (Controller.self?.enemyController?.projectilePool is { } shared)
+                    FragmentStock.For(shared.Transform).Prepare(availableRocksInLevel);
             }
         }
 

@@ -84,6 +84,29 @@ public sealed class FragmentStock : Behaviour
         }
     }
 
+    /// <summary>
+    /// Builds, while the level loads, every piece its <paramref name="rocks"/> rocks can ever give, with
+    /// their solver bodies and shapes, so breaking rocks later in play builds nothing.
+    /// </summary>
+    public void Prepare(int rocks)
+    {
+        int pieces = rocks * ObjectView.FragmentCount;
+        _loose.EnsureCapacity(pieces);
+        _spare.EnsureCapacity(pieces);
+        int from = _spare.Count;
+        for (int i = from; i < pieces; i++)
+        {
+            PowerView? view = Content.MiningContent.AddFragment(Transform, i % ObjectView.FragmentCount).GetComponent<PowerView>();
+            if (view != null)
+                _spare.Add(view);
+        }
+
+        // One push while they are all awake gives each its shape; parking keeps body and shape for reuse.
+        Runtime.Physics.SyncTransforms();
+        for (int i = from; i < _spare.Count; i++)
+            ShellView.PutBack(_spare[i], Transform, i % ObjectView.FragmentCount);
+    }
+
     /// <summary>A spare fragment, or null when there is none.</summary>
     public PowerView? TakeSpare()
     {
