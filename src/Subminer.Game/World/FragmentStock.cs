@@ -86,25 +86,23 @@ public sealed class FragmentStock : Behaviour
 
     /// <summary>
     /// Builds, while the level loads, every piece its <paramref name="rocks"/> rocks can ever give, with
-    /// their solver bodies and shapes, so breaking rocks later in play builds nothing.
+    /// their solver bodies, so breaking rocks later in play builds no objects.
     /// </summary>
     public void Prepare(int rocks)
     {
         int pieces = rocks * ObjectView.FragmentCount;
         _loose.EnsureCapacity(pieces);
         _spare.EnsureCapacity(pieces);
-        int from = _spare.Count;
-        for (int i = from; i < pieces; i++)
+        for (int i = _spare.Count; i < pieces; i++)
         {
             PowerView? view = Content.MiningContent.AddFragment(Transform, i % ObjectView.FragmentCount).GetComponent<PowerView>();
-            if (view != null)
-                _spare.Add(view);
-        }
+            if (view == null)
+                continue;
 
-        // One push while they are all awake gives each its shape; parking keeps body and shape for reuse.
-        Runtime.Physics.SyncTransforms();
-        for (int i = from; i < _spare.Count; i++)
-            ShellView.PutBack(_spare[i], Transform, i % ObjectView.FragmentCount);
+            // Built awake, so each has its solver body; parking keeps it for the piece's first use.
+            ShellView.PutBack(view, Transform, i % ObjectView.FragmentCount);
+            _spare.Add(view);
+        }
     }
 
     /// <summary>A spare fragment, or null when there is none.</summary>
