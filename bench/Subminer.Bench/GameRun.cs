@@ -69,6 +69,12 @@ internal sealed class GameRun : IDisposable
     {
         int frames = (int)Math.Ceiling(seconds / Host.FrameTime - 1e-6);
         int perSecond = (int)Math.Round(1.0 / Host.FrameTime);
+
+        // Room for every sample up front: the lists growing mid-run would count as the game's allocation.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _frameMs.EnsureCapacity(_frameMs.Count + frames);
+        _awake.EnsureCapacity(_awake.Count + frames / perSecond + 1);
+        _bytes0 += GC.GetAllocatedBytesForCurrentThread() - before;
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();

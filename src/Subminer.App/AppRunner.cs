@@ -206,6 +206,8 @@ internal sealed class AppRunner
 
         if (frame.StickMoved)
             runtime.Input.GamepadStick = frame.Stick;
+        if (frame.Focused is bool focused)
+            runtime.Screen.IsFocused = focused;
         for (int i = 0; i < frame.Events.Count; i++)
             runtime.Input.Enqueue(frame.Events[i]);
     }

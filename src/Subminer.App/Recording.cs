@@ -266,6 +266,7 @@ internal sealed class Recording
         int width = 0, height = 0;
         bool stickMoved = false;
         var stick = System.Numerics.Vector2.Zero;
+        bool? focused = null;
         for (int k = 2; k < tokens.Count;)
         {
             string what = tokens[k];
@@ -306,12 +307,18 @@ internal sealed class Recording
                     stick = new System.Numerics.Vector2(sx, sy);
                     k += 3;
                     break;
+                case "focus":
+                    if (k + 1 >= tokens.Count || (tokens[k + 1] != "0" && tokens[k + 1] != "1"))
+                        return "'focus' needs 0 (the window lost the focus) or 1 (it got it back)";
+                    focused = tokens[k + 1] == "1";
+                    k += 2;
+                    break;
                 default:
                     return $"unknown frame event '{what}'";
             }
         }
 
-        frame = new RecordedFrame(delta, width, height, events.ToArray(), stickMoved, stick);
+        frame = new RecordedFrame(delta, width, height, events.ToArray(), stickMoved, stick, focused);
         return null;
     }
 

@@ -23,6 +23,8 @@ internal sealed class RecordingWriter : IDisposable
     private bool _finished;
     private System.Numerics.Vector2 _stick;
     private System.Numerics.Vector2 _pendingStick;
+    private bool _focused = true;
+    private bool _pendingFocused = true;
 
     private RecordingWriter(StreamWriter writer) => _writer = writer;
 
@@ -65,6 +67,7 @@ internal sealed class RecordingWriter : IDisposable
         _pendingWidth = runtime.Screen.Width;
         _pendingHeight = runtime.Screen.Height;
         _pendingStick = runtime.Input.GamepadStick;
+        _pendingFocused = runtime.Screen.IsFocused;
     }
 
     /// <summary>Writes the last frame and the end line; the file is then whole.</summary>
@@ -107,6 +110,13 @@ internal sealed class RecordingWriter : IDisposable
             Number(_stick.X);
             _writer.Write(' ');
             Number(_stick.Y);
+        }
+
+        // Leaving the window pauses the run, so the focus is part of the input: written when it changes.
+        if (_pendingFocused != _focused)
+        {
+            _focused = _pendingFocused;
+            _writer.Write(_focused ? " focus 1" : " focus 0");
         }
 
         for (int i = 0; i < _applied.Count; i++)

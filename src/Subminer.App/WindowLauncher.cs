@@ -16,7 +16,8 @@ internal static class WindowLauncher
         using var runtime = new Runtime(store, seed);
         // The size on the command line wins; otherwise the window opens where and as the last run left it.
         // A recording names its window before it opens, so it keeps to the command line's size.
-        WindowPlacement? saved = options.WindowGiven || options.RecordPath != null ? null : WindowPlacementStore.Load(store);
+        string placementPath = WindowPlacementStore.PathFor(options.PrefsPath ?? PreferenceStore.DefaultPath());
+        WindowPlacement? saved = options.WindowGiven || options.RecordPath != null ? null : WindowPlacementStore.Load(placementPath);
         int width = saved?.Width ?? options.WindowWidth;
         int height = saved?.Height ?? options.WindowHeight;
         runtime.Screen.Width = width;
@@ -57,7 +58,7 @@ internal static class WindowLauncher
                 throw new IOException($"the screenshot could not be written to '{options.ScreenshotPath}'");
         }
 
-        WindowPlacementStore.Save(store, host.Placement);
+        WindowPlacementStore.Save(placementPath, host.Placement);
         Log.Info($"Window run ended after {frames} frames.");
     }
 }

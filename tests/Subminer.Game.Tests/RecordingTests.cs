@@ -91,6 +91,7 @@ public sealed class RecordingTests : IDisposable
     [InlineData(Header + "frames\nf 0.016666668\nf 0.016666668 down 10\nend 2\n", 9, "'down' needs X Y")]
     [InlineData(Header + "frames\nf -1\nend 1\n", 8, "time step above 0")]
     [InlineData(Header + "frames\nf 0.016666668 keydown Banana\nend 1\n", 8, "key name")]
+    [InlineData(Header + "frames\nf 0.016666668 focus 2\nend 1\n", 8, "'focus' needs 0")]
     [InlineData(Header + "pref int \"COIN\" lots\nframes\nend 0\n", 7, "no whole number")]
     [InlineData(Header + "frames\nf 0.016666668\nend 1\nf 0.016666668\n", 10, "more after the end line")]
     [InlineData(Header + "frames\nf 0.016666668\nf 0.016666668\nend 3\n", 10, "counts 3 frames but the recording holds 2: it is truncated")]
@@ -150,6 +151,24 @@ public sealed class RecordingTests : IDisposable
         string path = Path.Combine(_dir, "drag.txt");
         File.WriteAllText(path, "t=3 down 270 760\nt=3.1 move 270 720\nt=3.3 move 270 640\nt=8 move 330 700\nt=11 up 330 700\n");
         return path;
+    }
+
+    // Leaving the window pauses the run, so a recording carries the focus and its replay pauses where the window did.
+    [Fact]
+    public void A_recorded_loss_of_focus_pauses_the_replay_where_the_window_paused()
+    {
+        var text = new System.Text.StringBuilder(Header + "frames\n");
+        for (int i = 0; i < 240; i++)
+            text.Append(i == 200 ? "f 0.016666668 focus 0\n" : "f 0.016666668\n");
+        text.Append("end 240\n");
+        string recording = Path.Combine(_dir, "focus.rec");
+        File.WriteAllText(recording, text.ToString());
+
+        JsonDocument replayed = Run(out _, "--replay", recording, "--dump-state", Path.Combine(_dir, "replayed.json"));
+
+        JsonElement flags = replayed.RootElement.GetProperty("flags");
+        Assert.True(flags.GetProperty("isInGamePlay").GetBoolean());
+        Assert.True(flags.GetProperty("isInPause").GetBoolean());
     }
 
     private JsonDocument Run(out string stdout, params string[] args)

@@ -26,9 +26,19 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 absScale)
     {
-        Vector3 s = Vector3.Max(_size * absScale, new Vector3(PhysicsWorld.MinSize));
+        Vector3 s = Extent(absScale);
         return new BoxShape(s.X, s.Y, s.Z);
     }
+
+    internal override bool Refit(RigidBodyShape primitive, Vector3 absScale)
+    {
+        if (primitive is not BoxShape box)
+            return false;
+        box.Size = JitterMath.ToJ(Extent(absScale));
+        return true;
+    }
+
+    private Vector3 Extent(Vector3 absScale) => Vector3.Max(_size * absScale, new Vector3(PhysicsWorld.MinSize));
 
     internal override Vector3 LocalExtents() => _size * 0.5f;
 }

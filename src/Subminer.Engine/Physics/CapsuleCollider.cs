@@ -70,6 +70,20 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 absScale)
     {
+        (float r, float length) = Dimensions(absScale);
+        return new CapsuleShape(r, length);
+    }
+
+    internal override bool Refit(RigidBodyShape primitive, Vector3 absScale)
+    {
+        if (primitive is not CapsuleShape capsule)
+            return false;
+        (capsule.Radius, capsule.Length) = Dimensions(absScale);
+        return true;
+    }
+
+    private (float Radius, float Length) Dimensions(Vector3 absScale)
+    {
         float axis = _direction switch { 0 => absScale.X, 2 => absScale.Z, _ => absScale.Y };
         float across = _direction switch
         {
@@ -78,8 +92,7 @@ public sealed class CapsuleCollider : Collider
             _ => MathF.Max(absScale.X, absScale.Z),
         };
         float r = MathF.Max(_radius * across, PhysicsWorld.MinSize);
-        float length = MathF.Max(_height * axis - 2f * r, 0f);
-        return new CapsuleShape(r, length);
+        return (r, MathF.Max(_height * axis - 2f * r, 0f));
     }
 
     internal override Vector3 LocalExtents()

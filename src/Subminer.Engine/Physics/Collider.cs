@@ -127,6 +127,13 @@ public abstract class Collider : Component
     /// <summary>Builds the solver primitive for a world scale; the result is centred on the origin.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 absScale);
 
+    /// <summary>
+    /// Resizes <paramref name="primitive"/>, one this collider built before, to what <see cref="CreatePrimitive"/>
+    /// would build now; false when it is of another kind. A pooled piece comes back at a new size, so
+    /// its shape is refitted rather than built anew.
+    /// </summary>
+    internal abstract bool Refit(RigidBodyShape primitive, Vector3 absScale);
+
     /// <summary>Rotation of the primitive inside the collider's space (capsules lie along an axis).</summary>
     internal virtual Quaternion PrimitiveRotation => Quaternion.Identity;
 

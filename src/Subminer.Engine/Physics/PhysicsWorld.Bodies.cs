@@ -480,13 +480,15 @@ public sealed partial class PhysicsWorld
         _byShapeId[shape.ShapeId] = c;
     }
 
-    /// <summary>The collider's spare shape placed anew if its size still fits, else a fresh one.</summary>
+    /// <summary>The collider's spare shape, refitted if its size no longer fits, placed anew; a fresh one when there is none.</summary>
     private static ColliderShape TakeShape(Collider c, Vector3 scale, JVector translation, JMatrix rotation)
     {
         ColliderShape? spare = c.Spare;
         c.Spare = null;
-        if (spare != null && spare.RigidBody == null && c.SpareVersion == c.ShapeVersion && c.SpareScale == scale)
+        if (spare != null && spare.RigidBody == null
+            && (c.SpareVersion == c.ShapeVersion && c.SpareScale == scale || c.Refit(spare.OriginalShape, scale)))
         {
+            // Placing it last brings the wrapper's bounds up to date with a refitted primitive.
             spare.Translation = translation;
             spare.Transformation = rotation;
             return spare;

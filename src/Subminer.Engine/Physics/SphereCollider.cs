@@ -23,10 +23,20 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 absScale)
+    internal override RigidBodyShape CreatePrimitive(Vector3 absScale) => new SphereShape(ScaledRadius(absScale));
+
+    internal override bool Refit(RigidBodyShape primitive, Vector3 absScale)
+    {
+        if (primitive is not SphereShape sphere)
+            return false;
+        sphere.Radius = ScaledRadius(absScale);
+        return true;
+    }
+
+    private float ScaledRadius(Vector3 absScale)
     {
         float s = MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z));
-        return new SphereShape(MathF.Max(_radius * s, PhysicsWorld.MinSize));
+        return MathF.Max(_radius * s, PhysicsWorld.MinSize);
     }
 
     internal override Vector3 LocalExtents() => new(_radius);

@@ -116,7 +116,24 @@ public abstract class Behaviour : Component
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var c = new Coroutine(this, routine);
+        Coroutine c;
+        if (routine is Routine again)
+        {
+            // A reusable routine left running is stopped first: one routine object has one run at a time.
+            if (again.Handle is { IsDone: false } running)
+                running.Owner.StopCoroutine(running);
+            again.Restart();
+            if (again.Handle != null && again.Handle.CanRearm(this))
+                again.Handle.Rearm(again);
+            else
+                again.Handle = new Coroutine(this, again);
+            c = again.Handle;
+        }
+        else
+        {
+            c = new Coroutine(this, routine);
+        }
+
         if (!IsActiveAndEnabled)
         {
             Log.Warn($"Routine not started: '{Name}' ({GetType().Name}) is inactive.");

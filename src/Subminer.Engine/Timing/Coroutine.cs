@@ -14,6 +14,9 @@ public sealed class Coroutine
     internal long YieldFixedStep;
     internal List<Coroutine>? Waiters;
 
+    /// <summary>Whether the scheduler's list holds this handle, done or not; such a handle is not handed out again.</summary>
+    internal bool Scheduled;
+
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
         Owner = owner;
@@ -24,6 +27,21 @@ public sealed class Coroutine
 
     /// <summary>True once the routine has run to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
+
+    /// <summary>Whether a start of <paramref name="owner"/>'s may run again on this handle: it is over, nobody waits on it, and the scheduler has let it go.</summary>
+    internal bool CanRearm(Behaviour owner) => IsDone && !Scheduled && Waiters == null && ReferenceEquals(Owner, owner);
+
+    internal void Rearm(IEnumerator routine)
+    {
+        Stack.Clear();
+        Stack.Add(routine);
+        IsDone = false;
+        Kind = WaitKind.NextFrame;
+        ResumeAt = 0;
+        Custom = null;
+        YieldFrame = 0;
+        YieldFixedStep = 0;
+    }
 
     internal void Stop()
     {

@@ -15,6 +15,7 @@ internal sealed class RoutineScheduler
 
     public void Start(Coroutine c)
     {
+        c.Scheduled = true;
         _active.Add(c);
         Advance(c);
     }
@@ -72,6 +73,15 @@ internal sealed class RoutineScheduler
 
         Compact();
     }
+
+    // Drops a finished handle and marks it free for its routine's next start.
+    private static readonly Predicate<Coroutine> s_letGo = static c =>
+    {
+        if (!c.IsDone)
+            return false;
+        c.Scheduled = false;
+        return true;
+    };
 
     private static readonly Func<IEnumerator, bool> s_moveNext = static e => e.MoveNext();
 
@@ -184,6 +194,6 @@ internal sealed class RoutineScheduler
         }
 
         _anyDone = false;
-        _active.RemoveAll(static c => c.IsDone);
+        _active.RemoveAll(s_letGo);
     }
 }

@@ -315,7 +315,7 @@ public static class MiningContent
     };
 
     /// <summary>
-    /// Rings the level with thick walls on the "Obstacle" layer, a slab under the floor and a lid above it,
+    /// Rings the level with thick walls on the "Bounds" layer, a slab under the floor and a lid above it,
     /// so a missile that misses leaves one of them and goes back to the pool; also a solid floor for the
     /// fragments to land on.
     /// </summary>
@@ -342,16 +342,16 @@ public static class MiningContent
             float a = yaw * Mathf.Deg2Rad;
             GameObject wall = GameObject.Create("Wall " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), walls.Transform, new Vector3(MathF.Sin(a) * r, height / 2f - 1f, MathF.Cos(a) * r));
             wall.Transform.LocalRotation = Quat.Euler(0f, yaw, 0f);
-            wall.Layer = CONSTANT.OBSTACLE_LAYER;
+            wall.Layer = GameLayers.BoundsLayer;
             wall.AddComponent(new BoxCollider { Size = new Vector3(side, height, thickness) });
         }
 
         float span = 2f * (radius + thickness) + 2f;
         GameObject below = GameObject.Create("Below", walls.Transform, new Vector3(0f, -2.5f, 0f));
-        below.Layer = CONSTANT.OBSTACLE_LAYER;
+        below.Layer = GameLayers.BoundsLayer;
         below.AddComponent(new BoxCollider { Size = new Vector3(span, 1f, span) });
         GameObject lid = GameObject.Create("Lid", walls.Transform, new Vector3(0f, height - 0.5f, 0f));
-        lid.Layer = CONSTANT.OBSTACLE_LAYER;
+        lid.Layer = GameLayers.BoundsLayer;
         lid.AddComponent(new BoxCollider { Size = new Vector3(span, 1f, span) });
         // The bed is for what falls: the submarine glides just above the sand and must not drag on it.
         GameObject floor = GameObject.Create("Sea Bed", walls.Transform, new Vector3(0f, -0.5f, 0f));

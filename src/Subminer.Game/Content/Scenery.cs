@@ -101,7 +101,9 @@ public static class Scenery
                 // Kelp stands nearest, where it can come between the camera and a submarine at the edge.
                 float r = kind == 1 ? rng.Range(15.6f, 17.6f) : rng.Range(16.5f, 23f);
                 GameObject go = GameObject.Create(kind == 0 ? "Boulder" : kind == 1 ? "Kelp" : "Tall Weed", set.Transform, new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r));
-                go.Layer = CONSTANT.OBSTACLE_LAYER;
+                // Beyond the level's walls, on the level's own layer: the camera's clear sight still finds it,
+                // but the view cone, reaching past the walls near the edge, is not cut by weeds.
+                go.Layer = GameLayers.BoundsLayer;
                 go.Transform.LocalRotation = Quat.Euler(0f, rng.Range(0f, 360f), 0f);
                 switch (kind)
                 {

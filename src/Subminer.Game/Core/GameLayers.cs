@@ -21,6 +21,9 @@ public static class GameLayers
     public const string Obstacle = "Obstacle";
     public const string Floor = "Floor";
 
+    /// <summary>The level's invisible walls, slab and lid: solid for everything, but nothing anyone looks through.</summary>
+    public const string Bounds = "Bounds";
+
     /// <summary>The layer nothing detects: a pickup waiting on the player's answer, a spent missile.</summary>
     public const int DefaultLayer = 0;
     public const int ProjectileLayer = 7;
@@ -32,6 +35,7 @@ public static class GameLayers
     public const int FragmentLayer = 12;
     public const int MagnetLayer = 22;
     public const int DynamiteLayer = 23;
+    public const int BoundsLayer = 26;
 
     /// <summary>Every named layer with its number. Numbers 8 to 13 keep their constant names as well.</summary>
     public static readonly (int Layer, string Name)[] Table =
@@ -53,6 +57,7 @@ public static class GameLayers
         (UiLayer, "UI"),
         (MagnetLayer, Magnet),
         (DynamiteLayer, Dynamite),
+        (BoundsLayer, Bounds),
     };
 
     public static int RockLayer => 14;

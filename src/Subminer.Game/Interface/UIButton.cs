@@ -48,16 +48,66 @@ public sealed partial class UIButton : Behaviour
 
     private static readonly Action<bool> s_nothing = static _ => { };
 
-    private static UIController? Screens => Controller.self?.uiController;
+    private bool _resolved;
+    private GameController? _game;
+    private LevelController? _levels;
+    private UIController? _screens;
+    private PlayerController? _player;
 
-    private static void ShowJoystick(bool on) => Screens?.VirtualJoyStick(on);
+    protected override void Start() => ResolvePartners();
+
+    /// <summary>
+    /// Meets the registry's game, level and screen controllers once (required: a button without them is a
+    /// fault worth a line in the log) and the submarine (optional: the menu works without one). A press
+    /// that comes before this behaviour's start resolves them then.
+    /// </summary>
+    private void ResolvePartners()
+    {
+        if (_resolved)
+            return;
+        _resolved = true;
+        Controller? registry = Required(Controller.self, "controller registry");
+        _game = Required(registry?.gameController, "game controller");
+        _levels = Required(registry?.levelController, "level controller");
+        _screens = Required(registry?.uiController, "screen switcher (UI controller)");
+        _player = Optional(registry?.playerController);
+    }
+
+    private GameController? Game
+    {
+        get
+        {
+            ResolvePartners();
+            return _game;
+        }
+    }
+
+    private LevelController? Levels
+    {
+        get
+        {
+            ResolvePartners();
+            return _levels;
+        }
+    }
+
+    private UIController? Screens
+    {
+        get
+        {
+            ResolvePartners();
+            return _screens;
+        }
+    }
+
+    private void ShowJoystick(bool on) => Screens?.VirtualJoyStick(on);
 
     public void Play()
     {
         if (GlobalData.isInGamePlay)
             return;
         HudFeedback.Button();
-        Controller.self?.gameController?.DoPlay();
+        Game?.DoPlay();
     }
 
     public void PlayNext()
@@ -65,7 +115,7 @@ public sealed partial class UIButton : Behaviour
         if (GlobalData.isInGamePlay || !GlobalData.isGameOver)
             return;
         HudFeedback.Button();
-        Controller.self?.gameController?.PlayNext();
+        Game?.PlayNext();
     }
 
     public void Replay()
@@ -74,7 +124,7 @@ public sealed partial class UIButton : Behaviour
         GlobalData.isGameOver = false;
         GlobalData.isToMove = true;
         HudFeedback.Button();
-        Controller.self?.gameController?.DoReplay();
+        Game?.DoReplay();
     }
 
     public void Home()
@@ -103,7 +153,7 @@ public sealed partial class UIButton : Behaviour
     /// <summary>The chosen level is saved before the run ends, so the finish reloads into it.</summary>
     public void TravelNow(int level)
     {
-        LevelController? levels = Controller.self?.levelController;
+        LevelController? levels = Levels;
         if (levels != null && level >= 0 && (levels.maxLevel <= 0 || level < levels.maxLevel))
             levels.SetCurrentLevelIndex(level);
         else
@@ -117,7 +167,7 @@ public sealed partial class UIButton : Behaviour
     public void TravelNextLevel()
     {
         CloseTravelUI();
-        Controller.self?.levelController?.LevelFinishedNow();
+        Levels?.LevelFinishedNow();
         HudFeedback.Button();
     }
 
@@ -132,11 +182,12 @@ public sealed partial class UIButton : Behaviour
 
     public void CloseUpgradeStore() => CloseStationScreen();
 
-    private static void CloseStationScreen()
+    private void CloseStationScreen()
     {
         GlobalData.isInStore = false;
         Screens?.ShowGamePlayUI();
-        Controller.self?.playerController?.FocusCameraOnPlayer();
+        ResolvePartners();
+        _player?.FocusCameraOnPlayer();
         if (IsAlive(GamePlayUI.instance))
             GamePlayUI.instance!.LoadUI();
         HudFeedback.Button();

@@ -33,7 +33,27 @@ public sealed class CameraController : Behaviour
     // camera's offset for good instead of being spread over the next frames.
     private Vector3 _behind;
 
+    private bool _resolved;
+    private PlayerController? _player;
+    private UIController? _ui;
+
     protected override void Awake() => isFocusingSomething = false;
+
+    protected override void Start() => ResolvePartners();
+
+    /// <summary>
+    /// Meets the submarine it follows and the screen switcher (the joystick during the travel-point look)
+    /// once; both are required. A call before the camera's own start resolves them then.
+    /// </summary>
+    private void ResolvePartners()
+    {
+        if (_resolved)
+            return;
+        _resolved = true;
+        Controller? registry = Required(Controller.self, "controller registry");
+        _player = Required(registry?.playerController, "submarine (player controller)");
+        _ui = Required(registry?.uiController, "screen switcher (UI controller)");
+    }
 
     protected override void Update() => Follow(Time.DeltaTime);
 
@@ -42,7 +62,8 @@ public sealed class CameraController : Behaviour
     {
         if (isFocusingSomething || cameraParent == null)
             return;
-        PlayerController? player = Controller.self?.playerController;
+        ResolvePartners();
+        PlayerController? player = _player;
         if (player == null || player.playerView == null || player.playerTransform == null || player.playerTransform.IsDestroyed)
             return;
         Vector3 sub = player.playerTransform.Position;
@@ -87,7 +108,8 @@ public sealed class CameraController : Behaviour
     public IEnumerator FocusingTravelPoint(Action<bool>? callback)
     {
         yield return _focusDelay;
-        UIController? ui = Controller.self?.uiController;
+        ResolvePartners();
+        UIController? ui = _ui;
         ui?.VirtualJoyStick(false);
         isFocusingSomething = true;
         travelPointIndicator?.SetActive(true);
@@ -110,7 +132,7 @@ public sealed class CameraController : Behaviour
 
         if (cameraEffctor != null)
             Tween.RotateLocal(cameraEffctor, new Vector3(45f, 0f, 0f), 1f);
-        Transform? sub = Controller.self?.playerController?.playerTransform;
+        Transform? sub = _player?.playerTransform;
         Vector3 back = sub != null && !sub.IsDestroyed ? sub.Position : cameraParent.Position;
         bool returned = false;
         Tween.Move(cameraParent, back, 1f).OnComplete(() => returned = true);
@@ -122,7 +144,7 @@ public sealed class CameraController : Behaviour
     private void EndFocus(Action<bool>? callback)
     {
         isFocusingSomething = false;
-        Controller.self?.uiController?.VirtualJoyStick(true);
+        _ui?.VirtualJoyStick(true);
         callback?.Invoke(true);
     }
 }

@@ -44,6 +44,20 @@ public sealed class FieldOfView : FovAsst
     /// <summary>Passes run so far.</summary>
     public int PassCount { get; private set; }
 
+    private bool _resolved;
+    private ObjectController? _objects;
+
+    protected override void Start() => ResolvePartners();
+
+    /// <summary>Meets the object controller (whose magnet widens the pickup reach) once; it is required.</summary>
+    private void ResolvePartners()
+    {
+        if (_resolved)
+            return;
+        _resolved = true;
+        _objects = Required(Required(Controller.self, "controller registry")?.objectController, "object controller");
+    }
+
     protected override void Awake()
     {
         viewMesh = new Mesh { Name = "View Mesh" };
@@ -146,7 +160,8 @@ public sealed class FieldOfView : FovAsst
 
         if (layer == _metalLayer)
         {
-            ObjectController? objects = Controller.self?.objectController;
+            ResolvePartners();
+            ObjectController? objects = _objects;
             bool magnet = objects != null && objects.isMagnetBoosterOn;
             if (!PlayerController.isSelling && powerUnderAttackRange.Count <= 3 && (targetDistance < 2f || magnet) && !PlayerController.isContainerFull)
                 powerUnderAttackRange.Add(target);

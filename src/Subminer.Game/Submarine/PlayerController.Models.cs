@@ -37,7 +37,7 @@ public sealed partial class PlayerController
         }
 
         string id = Prefs.GetString(PrefKeys.Select(ProductType.Submarine));
-        List<Product>? products = Controller.self?.levelController?.products;
+        List<Product>? products = Levels?.products;
         bool found = false;
         if (products != null)
         {

@@ -53,7 +53,7 @@ public sealed partial class PlayerController
             {
                 case GameLayers.SellingPoint:
                     sellingPoint ??= c.Transform;
-                    LevelController? level = Controller.self?.levelController;
+                    LevelController? level = Levels;
                     if (level != null)
                         level.stationGateAnimator ??= c.animator;
                     break;
@@ -83,7 +83,7 @@ public sealed partial class PlayerController
                     travelPointCamera ??= c.cameraPoint;
                     travelPointAnimator ??= c.animator;
                     travelPointIndicator ??= c.indicator;
-                    CameraController? cam = Controller.self?.cameraController;
+                    CameraController? cam = Camera;
                     if (cam != null)
                     {
                         cam.travelPointCamera ??= c.cameraPoint;
@@ -100,7 +100,7 @@ public sealed partial class PlayerController
     {
         BindStations();
         travelPointIndicator?.SetActive(false);
-        int n = Controller.self?.levelController?.GetCurrentLevelIndex() ?? Prefs.GetInt(PrefKeys.LEVEL_KEY);
+        int n = Levels?.GetCurrentLevelIndex() ?? Prefs.GetInt(PrefKeys.LEVEL_KEY);
         if (n < 3)
         {
             isStoreLocked = true;
@@ -137,7 +137,7 @@ public sealed partial class PlayerController
     public IEnumerator ShowStoreUnlockedAnimation()
     {
         yield return new WaitUntil(() => GlobalData.isInGamePlay);
-        Controller.self?.uiController?.VirtualJoyStick(false);
+        Ui?.VirtualJoyStick(false);
         Prefs.SetInt(PrefKeys.isStoreLocked, 1);
         if (storePointCamera != null)
             MoveCamera(storePointCamera.Position, storePointCamera.EulerAngles, 1f);
@@ -147,13 +147,13 @@ public sealed partial class PlayerController
         yield return new WaitForSeconds(2f);
         isStoreLocked = false;
         FocusCameraOnPlayer();
-        Controller.self?.uiController?.VirtualJoyStick(true);
+        Ui?.VirtualJoyStick(true);
     }
 
     public IEnumerator ShowPartsStoreUnlockedAnimation()
     {
         yield return new WaitUntil(() => GlobalData.isInGamePlay);
-        Controller.self?.uiController?.VirtualJoyStick(false);
+        Ui?.VirtualJoyStick(false);
         Prefs.SetInt(PrefKeys.isPartsPointLocked, 1);
         if (partsPointCamera != null)
             MoveCamera(partsPointCamera.Position, partsPointCamera.EulerAngles, 1f);
@@ -163,7 +163,7 @@ public sealed partial class PlayerController
         yield return new WaitForSeconds(2f);
         isPartsPointLocked = false;
         FocusCameraOnPlayer();
-        Controller.self?.uiController?.VirtualJoyStick(true);
+        Ui?.VirtualJoyStick(true);
     }
 
     public void SetStoreVisual()
@@ -270,7 +270,7 @@ public sealed partial class PlayerController
     /// <summary>Glides onto the station's parking spot, hands the camera to its camera point and opens its screen.</summary>
     public IEnumerator ParkingNow(ParkingAt parkinAt, float parkingTime)
     {
-        UIController? ui = Controller.self?.uiController;
+        UIController? ui = Ui;
         ui?.VirtualJoyStick(false);
         (Transform? spot, Transform? cameraPoint) = parkinAt switch
         {
@@ -360,7 +360,7 @@ public sealed partial class PlayerController
 
     private void MoveCamera(Vector3 position, Vector3 euler, float seconds)
     {
-        Controller.self?.cameraController?.MoveCametaTo(position, euler, seconds, false);
+        Camera?.MoveCametaTo(position, euler, seconds, false);
     }
 
     internal enum HapticPulse

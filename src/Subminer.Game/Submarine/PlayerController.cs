@@ -82,8 +82,9 @@ public sealed partial class PlayerController : Behaviour
 
     protected override void Start()
     {
+        ResolvePartners();
         ComputeSpeed();
-        LevelController? levels = Controller.self?.levelController;
+        LevelController? levels = Levels;
         playerHealth = levels != null ? levels.levelTime : playerHealth;
         health = playerHealth;
         LoadProduct(ProductType.Submarine, Vector3.Zero, Quaternion.Identity);
@@ -99,7 +100,7 @@ public sealed partial class PlayerController : Behaviour
         float bought = StoreManager.instance != null
             ? StoreManager.instance.GetValue(UpgradeType.SubmarineSpeed)
             : Prefs.GetFloat(PrefKeys.SubmarineSpeed);
-        LevelController? levels = Controller.self?.levelController;
+        LevelController? levels = Levels;
         float defaultSpeed = levels != null ? levels.defaultSpeed : 1f;
         speed = bought * 50f + defaultSpeed * 75f;
     }
@@ -116,6 +117,55 @@ public sealed partial class PlayerController : Behaviour
             Vector3 p = playerTransform.Position;
             if (p.Y != 0f)
                 playerTransform.Position = new Vector3(p.X, 0f, p.Z);
+        }
+    }
+
+    private bool _resolved;
+    private LevelController? _levels;
+    private UIController? _ui;
+    private CameraController? _camera;
+
+    /// <summary>
+    /// Meets the partners once. The level controller (health, speed, models, station locks) is required;
+    /// the screen switcher and the camera are optional: they only stage the station scenes (joystick off,
+    /// camera to the station), and the submarine drives, mines and changes models without them. A call
+    /// that comes before the submarine's own start (a purchase, a model swap) resolves them then.
+    /// </summary>
+    private void ResolvePartners()
+    {
+        if (_resolved)
+            return;
+        _resolved = true;
+        Controller? registry = Required(Controller.self, "controller registry");
+        _levels = Required(registry?.levelController, "level controller");
+        _ui = Optional(registry?.uiController);
+        _camera = Optional(registry?.cameraController);
+    }
+
+    private LevelController? Levels
+    {
+        get
+        {
+            ResolvePartners();
+            return _levels;
+        }
+    }
+
+    private UIController? Ui
+    {
+        get
+        {
+            ResolvePartners();
+            return _ui;
+        }
+    }
+
+    private CameraController? Camera
+    {
+        get
+        {
+            ResolvePartners();
+            return _camera;
         }
     }
 

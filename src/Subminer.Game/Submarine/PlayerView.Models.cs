@@ -12,7 +12,8 @@ public sealed partial class PlayerView
     /// <summary>Mounts the selected model of <paramref name="productType"/> at the pose of <paramref name="trns"/>.</summary>
     public void LoadProduct(ProductType productType, Transform? trns)
     {
-        List<Product>? products = Controller.self?.levelController?.products;
+        ResolvePartners();
+        List<Product>? products = _levels?.products;
         if (products == null || trns == null)
             return;
         string id = Prefs.GetString(PrefKeys.Select(productType));

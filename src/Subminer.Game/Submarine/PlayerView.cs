@@ -27,7 +27,8 @@ public sealed partial class PlayerView : Behaviour
     {
         get
         {
-            PlayerView? view = Controller.self?.playerController?.playerView;
+            // Optional: a scene may hold a submarine view and no controller registry.
+            PlayerView? view = Optional(Controller.self)?.playerController?.playerView;
             if (IsAlive(view))
                 return view;
             return IsAlive(ProcessState.PlayerViewLast.Value) ? ProcessState.PlayerViewLast.Value : null;
@@ -53,7 +54,8 @@ public sealed partial class PlayerView : Behaviour
         }
 
         playerRB ??= GetComponentInParent<Rigidbody>();
-        PlayerController? owner = GetComponentInParent<PlayerController>() ?? Controller.self?.playerController;
+        // The registry may not be awake yet; Start names a missing owner.
+        PlayerController? owner = GetComponentInParent<PlayerController>() ?? Optional(Controller.self)?.playerController;
         if (owner != null && !IsAlive(owner.playerView))
             owner.playerView = this;
         AwakeContainer();
@@ -64,6 +66,31 @@ public sealed partial class PlayerView : Behaviour
     protected override void OnDestroy()
     {
         Runtime.State.Unregister("mining", _report);
+    }
+
+    private bool _resolved;
+    private PlayerController? _player;
+    private LevelController? _levels;
+    private ObjectPool? _projectiles;
+    private ObjectPool? _objectPool;
+
+    protected override void Start() => ResolvePartners();
+
+    /// <summary>
+    /// Meets the partners once, all required: the submarine's controller (guidance, cover points, the
+    /// selling point), the level controller (capacity, models) and the two pools the turrets and the
+    /// sale draw from. A body built mid-run fills its container before its start, so that resolves them then.
+    /// </summary>
+    private void ResolvePartners()
+    {
+        if (_resolved)
+            return;
+        _resolved = true;
+        Controller? registry = Required(Controller.self, "controller registry");
+        _player = Required(GetComponentInParent<PlayerController>() ?? registry?.playerController, "submarine (player controller)");
+        _levels = Required(registry?.levelController, "level controller");
+        _projectiles = Required(registry?.enemyController?.projectilePool, "projectile pool (enemy controller)");
+        _objectPool = Required(registry?.objectController?.objectPool, "object pool (object controller)");
     }
 
     protected override void Update()
@@ -99,7 +126,8 @@ public sealed partial class PlayerView : Behaviour
     // The arrow to the station the player should visit next, by its bearing from here.
     private void ShowIndicator()
     {
-        PlayerController? player = Controller.self?.playerController;
+        ResolvePartners();
+        PlayerController? player = _player;
         if (player?.indicatorTarget == null || !IsAlive(GamePlayUI.instance))
             return;
         Vector3 d = player.indicatorTarget.Position - Transform.Position;
@@ -108,7 +136,8 @@ public sealed partial class PlayerView : Behaviour
 
     public void LoadMaganize()
     {
-        ObjectPool? pool = Controller.self?.enemyController?.projectilePool;
+        ResolvePartners();
+        ObjectPool? pool = _projectiles;
         if (pool == null)
             return;
         int slot = GetProjecttileIndex();
@@ -141,7 +170,13 @@ public sealed partial class PlayerView : Behaviour
         magazine.Clear();
     }
 
-    public IEnumerator ShootAt()
+    /// <summary>One volley at a random target in range, then the reload; one routine object, started again for every volley.</summary>
+    public IEnumerator ShootAt() => _volley ??= new Volley(this);
+
+    private Volley? _volley;
+
+    // Fires the loaded magazine at a random target in range, if there is one.
+    private void FireVolley()
     {
         targets.Clear();
         int selectedTarget = 0;
@@ -168,16 +203,38 @@ public sealed partial class PlayerView : Behaviour
             magazine.Clear();
             VolleyCount++;
         }
+    }
 
-        reloadingWeapon = true;
-        float elapsed = 0f;
-        while (elapsed < reloadingTime)
+    private sealed class Volley : Routine
+    {
+        private readonly PlayerView _view;
+        private bool _fired;
+        private float _elapsed;
+
+        public Volley(PlayerView view) => _view = view;
+
+        protected override void Rewind() => _fired = false;
+
+        public override bool MoveNext()
         {
-            elapsed += Time.DeltaTime;
-            yield return null;
-        }
+            PlayerView v = _view;
+            if (!_fired)
+            {
+                _fired = true;
+                v.FireVolley();
+                v.reloadingWeapon = true;
+                _elapsed = 0f;
+            }
 
-        reloadingWeapon = false;
+            if (_elapsed < v.reloadingTime)
+            {
+                _elapsed += Time.DeltaTime;
+                return true;
+            }
+
+            v.reloadingWeapon = false;
+            return false;
+        }
     }
 
     /// <summary>From the submarine (not the turret) towards target <paramref name="selectedTarget"/>; forward when it is gone.</summary>

@@ -42,9 +42,10 @@ public sealed partial class PlayerView
         bricksCount = bricks.Count;
     }
 
-    private static int Capacity()
+    private int Capacity()
     {
-        LevelController? levels = Controller.self?.levelController;
+        ResolvePartners();
+        LevelController? levels = _levels;
         return levels != null ? levels.MaxObjectsInContainer() : int.MaxValue;
     }
 
@@ -88,6 +89,10 @@ public sealed partial class PlayerView
     /// Empties the container from the top, one level of 25 per pass, in bursts of
     /// <paramref name="moveingGridSize"/> bricks a frame; reports (finished, remaining).
     /// </summary>
+    // Waits are read when yielded, so the same two serve every sale.
+    private static readonly WaitForSeconds s_burstPause = new(0.0001f);
+    private static readonly WaitForSeconds s_passPause = new(0.1f);
+
     public IEnumerator UnloadAllMetalFromContainer(int moveingGridSize, Action<bool, int> callback)
     {
         if (moveingGridSize <= 0)
@@ -111,7 +116,7 @@ public sealed partial class PlayerView
                         break;
                     if (lastBrick % moveingGridSize == 0)
                     {
-                        yield return new WaitForSeconds(0.0001f);
+                        yield return s_burstPause;
                         if (lastBrick > 50)
                             MiningFeedback.Pooled(1);
                         MiningFeedback.HapticMedium();
@@ -125,7 +130,7 @@ public sealed partial class PlayerView
                     break;
                 }
 
-                yield return new WaitForSeconds(0.1f);
+                yield return s_passPause;
             }
 
             if (stop)
@@ -146,8 +151,9 @@ public sealed partial class PlayerView
         if (index < 0 || index >= bricks.Count)
             return;
         GameObject brick = bricks[index];
-        GameObject? copy = Controller.self?.enemyController?.projectilePool?.Pool(BrickCopySlot);
-        GameObject? marker = Controller.self?.objectController?.objectPool?.Pool(DollarMarkerSlot);
+        ResolvePartners();
+        GameObject? copy = _projectiles?.Pool(BrickCopySlot);
+        GameObject? marker = _objectPool?.Pool(DollarMarkerSlot);
         if (copy != null)
         {
             copy.Transform.SetParent(null, true);
@@ -168,7 +174,7 @@ public sealed partial class PlayerView
         }
 
         brick.SetActive(false);
-        Transform? selling = Controller.self?.playerController?.sellingPoint;
+        Transform? selling = _player?.sellingPoint;
         // Into the selling hall's hatch when the station has one, so the sale plays out in view.
         Transform? intake = selling?.Find(PlayerController.SellingIntakeName);
         Vector3 target = intake != null ? intake.Position : selling != null ? selling.Position : GetDumpingPoint();
@@ -196,7 +202,11 @@ public sealed partial class PlayerView
         marker?.SetActive(false);
     }
 
-    private List<Vector3> CoverPoints() => Controller.self?.playerController?.listOfVerticsForContainerCover ?? _coverPoints;
+    private List<Vector3> CoverPoints()
+    {
+        ResolvePartners();
+        return _player?.listOfVerticsForContainerCover ?? _coverPoints;
+    }
 
     /// <summary>Builds the cover over the filled levels (more than one level's worth filled), or hides it.</summary>
     public void ShowContainerCover(bool isActive)

@@ -136,13 +136,15 @@ public sealed class ProjectileView : Behaviour
     // Walls and the slab under the floor are thick: a missile that comes out of one has left the level.
     protected override void OnTriggerExit(Collider other)
     {
-        if (!isDead && other.GameObject.Layer == Layers.NameToLayer(GameLayers.Obstacle))
+        if (!isDead && IsWall(other.GameObject.Layer))
             RestoreToPool();
     }
 
     protected override void OnCollisionExit(Collision collision)
     {
-        if (!isDead && collision.GameObject != null && collision.GameObject.Layer == Layers.NameToLayer(GameLayers.Obstacle))
+        if (!isDead && collision.GameObject != null && IsWall(collision.GameObject.Layer))
             RestoreToPool();
     }
+
+    private static bool IsWall(int layer) => layer == Layers.NameToLayer(GameLayers.Obstacle) || layer == GameLayers.BoundsLayer;
 }

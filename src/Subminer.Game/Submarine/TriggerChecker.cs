@@ -29,12 +29,36 @@ public sealed class TriggerChecker : Behaviour
             station = Layers.LayerToName(selfLayer);
     }
 
+    private bool _resolved;
+    private PlayerController? _player;
+    private UIController? _ui;
+    private LevelController? _levels;
+
+    protected override void Start() => ResolvePartners();
+
+    /// <summary>
+    /// Meets the submarine that parks here, the screen switcher that opens the station's screen and the
+    /// level controller (the travel map's level) once; all are required. A trigger before the
+    /// station's own start resolves them then.
+    /// </summary>
+    private void ResolvePartners()
+    {
+        if (_resolved)
+            return;
+        _resolved = true;
+        Controller? registry = Required(Controller.self, "controller registry");
+        _player = Required(registry?.playerController, "submarine (player controller)");
+        _ui = Required(registry?.uiController, "screen switcher (UI controller)");
+        _levels = Required(registry?.levelController, "level controller");
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (GlobalData.isInStore)
             return;
-        PlayerController? pc = Controller.self?.playerController;
-        UIController? ui = Controller.self?.uiController;
+        ResolvePartners();
+        PlayerController? pc = _player;
+        UIController? ui = _ui;
         string self = Layers.LayerToName(selfLayer);
         bool isPlayer = IsPlayer(other);
 
@@ -91,7 +115,7 @@ public sealed class TriggerChecker : Behaviour
                     return;
                 GlobalData.isInStore = true;
                 ui.VirtualJoyStick(false);
-                int current = Controller.self?.levelController?.GetCurrentLevelIndex() ?? Prefs.GetInt(PrefKeys.LEVEL_KEY);
+                int current = _levels?.GetCurrentLevelIndex() ?? Prefs.GetInt(PrefKeys.LEVEL_KEY);
                 int mapLevel = LevelController.isNewLevelUnlocked ? LevelController.unlockedLevel : current;
                 if (IsAlive(GamePlayUI.instance))
                     GamePlayUI.instance!.LoadMap(mapLevel, true);
@@ -113,7 +137,8 @@ public sealed class TriggerChecker : Behaviour
         int pieces = StoreManager.instance?.GetObjectInContainer() ?? Prefs.GetInt(PrefKeys.OBJECTS_IN_CONTAINER);
         if (pieces <= 0)
             return;
-        PlayerController? pc = Controller.self?.playerController;
+        ResolvePartners();
+        PlayerController? pc = _player;
         if (pc == null)
             return;
         pc.SellingNow(ParkingAt.SellingPoint, 1f);

@@ -49,23 +49,108 @@ public sealed class EnvironmentController : Behaviour
         return cam.ScreenToWorldPoint(new Vector3(x, y, depth));
     }
 
+    /// <summary>After <paramref name="delay"/> seconds shows a bubble at <paramref name="pos"/> and starts its lifetime.</summary>
     public IEnumerator GenerateBubble(float delay, Vector3 pos)
     {
-        yield return new WaitForSeconds(delay);
+        BubbleStep r = FreeStep(_arrivals);
+        r.seconds = delay;
+        r.pos = pos;
+        r.go = null;
+        return r;
+    }
+
+    /// <summary>After <paramref name="after"/> seconds puts <paramref name="go"/> back and counts the bubble gone.</summary>
+    public IEnumerator RestoreToPool(float after, GameObject go)
+    {
+        BubbleStep r = FreeStep(_departures);
+        r.seconds = after;
+        r.go = go;
+        return r;
+    }
+
+    // At most seven bubbles are out or waiting, so a handful of routine objects serve them all, each
+    // taken again once its last run is over; a new one is made only when all are busy.
+    private readonly List<BubbleStep> _arrivals = new();
+    private readonly List<BubbleStep> _departures = new();
+
+    private BubbleStep FreeStep(List<BubbleStep> steps)
+    {
+        for (int i = 0; i < steps.Count; i++)
+        {
+            if (steps[i].IsFree)
+            {
+                steps[i].handedOut = true;
+                return steps[i];
+            }
+        }
+
+        var step = new BubbleStep(this, arrival: ReferenceEquals(steps, _arrivals)) { handedOut = true };
+        steps.Add(step);
+        return step;
+    }
+
+    private void Arrive(Vector3 pos)
+    {
         GameObject? bubble = TakeBubble();
         if (bubble == null)
-            yield break;
+            return;
         bubble.Transform.Position = pos;
         bubble.SetActive(true);
         StartCoroutine(RestoreToPool(BubbleLifetime, bubble));
     }
 
-    public IEnumerator RestoreToPool(float after, GameObject go)
+    private void Depart(GameObject? go)
     {
-        yield return new WaitForSeconds(after);
         if (go != null && !go.IsDestroyed)
             go.SetActive(false);
         numberOfActiveBubbles -= 1;
+    }
+
+    // One wait, then a bubble shown (arrival) or put back (departure).
+    private sealed class BubbleStep : Routine
+    {
+        private readonly EnvironmentController _owner;
+        private readonly bool _arrival;
+        private readonly WaitForSeconds _wait = new(0f);
+        private bool _waited;
+        public bool handedOut;
+        public float seconds;
+        public Vector3 pos;
+        public GameObject? go;
+
+        public BubbleStep(EnvironmentController owner, bool arrival)
+        {
+            _owner = owner;
+            _arrival = arrival;
+        }
+
+        // Handed out until started, then busy until that run is over or stopped.
+        public bool IsFree => !handedOut && !IsRunning;
+
+        protected override void Rewind()
+        {
+            handedOut = false;
+            _waited = false;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                _wait.Seconds = seconds;
+                Current = _wait;
+                return true;
+            }
+
+            Current = null;
+            if (_arrival)
+                _owner.Arrive(pos);
+            else
+                _owner.Depart(go);
+            go = null;
+            return false;
+        }
     }
 
     private GameObject? TakeBubble()

@@ -92,39 +92,35 @@ public sealed class PowerView : Behaviour
         }
     }
 
-    public IEnumerator MoveToPlayerContainer()
-    {
-        while (!isMoving)
-            yield return null;
-        float duration = 0.5f + Runtime.Random.Value;
-        float elapsed = 0f;
-        if (collider != null)
-            collider.Enabled = false;
-        FreezeBody();
-        Vector3 start = Transform.Position;
-        while (elapsed < duration)
-        {
-            ReloadDestination();
-            elapsed += Time.DeltaTime;
-            float t = Mathf.Clamp01(elapsed / duration);
-            Vector3 s = Transform.LocalScale;
-            Transform.LocalScale = s + (new Vector3(0.4f) - s) * t;
-            Transform.Position = ArcPoint(start, destination, ArcHeight, t);
-            yield return null;
-        }
+    /// <summary>
+    /// The flight of metal and ore: waits to be claimed, then arcs into the next free brick. One routine
+    /// object per piece, started again each time the piece comes back into play.
+    /// </summary>
+    public IEnumerator MoveToPlayerContainer() => _toContainer ??= new ContainerFlight(this);
 
+    /// <summary>The flight of coins and hearts: waits to be claimed, then goes straight to its counter.</summary>
+    public IEnumerator MoveTowardUICounter() => _toCounter ??= new CounterFlight(this);
+
+    private ContainerFlight? _toContainer;
+    private CounterFlight? _toCounter;
+
+    // Arrived at the container: into a brick, or straight to the wallet while selling.
+    private void ArriveAtContainer()
+    {
         if (!PlayerController.isSelling)
         {
             PlayerView? view = PlayerView.Current;
             if (view == null)
-                yield break;
-            view.LoadMetalIntoContainer(1, material, false, true, OnLoaded);
+                return;
+            view.LoadMetalIntoContainer(1, material, false, true, _onLoaded ??= OnLoaded);
         }
         else
         {
             Deliver();
         }
     }
+
+    private Action<bool>? _onLoaded;
 
     // A full container refuses the piece: it stays where it arrived, still claimed.
     private void OnLoaded(bool filled)
@@ -135,28 +131,91 @@ public sealed class PowerView : Behaviour
             refused = true;
     }
 
-    public IEnumerator MoveTowardUICounter()
+    private sealed class ContainerFlight : Routine
     {
-        while (!isMoving)
-            yield return null;
-        const float duration = 1f;
-        float elapsed = 0f;
-        FreezeBody();
-        bool arrived = false;
-        while (!arrived)
-        {
-            ReloadDestination();
-            elapsed += Time.DeltaTime;
-            float t = Mathf.Clamp01(elapsed / duration);
-            Vector3 s = Transform.LocalScale;
-            Transform.LocalScale = s + (new Vector3(0.5f) - s) * t;
-            Vector3 p = Transform.Position;
-            Transform.Position = p + (destination - p) * t;
-            arrived = t >= 1f;
-            yield return null;
-        }
+        private readonly PowerView _view;
+        private bool _flying;
+        private float _duration;
+        private float _elapsed;
+        private Vector3 _start;
 
-        Deliver();
+        public ContainerFlight(PowerView view) => _view = view;
+
+        protected override void Rewind() => _flying = false;
+
+        public override bool MoveNext()
+        {
+            PowerView v = _view;
+            if (!_flying)
+            {
+                if (!v.isMoving)
+                    return true;
+                _flying = true;
+                _duration = 0.5f + v.Runtime.Random.Value;
+                _elapsed = 0f;
+                if (v.collider != null)
+                    v.collider.Enabled = false;
+                v.FreezeBody();
+                _start = v.Transform.Position;
+            }
+
+            if (_elapsed < _duration)
+            {
+                v.ReloadDestination();
+                _elapsed += Time.DeltaTime;
+                float t = Mathf.Clamp01(_elapsed / _duration);
+                Vector3 s = v.Transform.LocalScale;
+                v.Transform.LocalScale = s + (new Vector3(0.4f) - s) * t;
+                v.Transform.Position = ArcPoint(_start, v.destination, ArcHeight, t);
+                return true;
+            }
+
+            v.ArriveAtContainer();
+            return false;
+        }
+    }
+
+    private sealed class CounterFlight : Routine
+    {
+        private const float Duration = 1f;
+        private readonly PowerView _view;
+        private bool _flying;
+        private bool _arrived;
+        private float _elapsed;
+
+        public CounterFlight(PowerView view) => _view = view;
+
+        protected override void Rewind() => _flying = false;
+
+        public override bool MoveNext()
+        {
+            PowerView v = _view;
+            if (!_flying)
+            {
+                if (!v.isMoving)
+                    return true;
+                _flying = true;
+                _elapsed = 0f;
+                v.FreezeBody();
+                _arrived = false;
+            }
+
+            if (!_arrived)
+            {
+                v.ReloadDestination();
+                _elapsed += Time.DeltaTime;
+                float t = Mathf.Clamp01(_elapsed / Duration);
+                Vector3 s = v.Transform.LocalScale;
+                v.Transform.LocalScale = s + (new Vector3(0.5f) - s) * t;
+                Vector3 p = v.Transform.Position;
+                v.Transform.Position = p + (v.destination - p) * t;
+                _arrived = t >= 1f;
+                return true;
+            }
+
+            v.Deliver();
+            return false;
+        }
     }
 
     /// <summary>How far in front of the camera a counter's point in the world lies.</summary>

@@ -67,6 +67,46 @@ public sealed class PhysicsQueryTests
     }
 
     [Theory]
+    [InlineData(typeof(BoxCollider))]
+    [InlineData(typeof(SphereCollider))]
+    [InlineData(typeof(CapsuleCollider))]
+    public void A_collider_switched_back_on_at_another_scale_keeps_its_shape_refitted_to_the_new_size(Type kind)
+    {
+        using var host = new HeadlessHost();
+        Collider? c = null;
+        host.Build(_ => c = kind == typeof(BoxCollider) ? Place<BoxCollider>("piece", Vector3.Zero)
+            : kind == typeof(SphereCollider) ? Place<SphereCollider>("piece", Vector3.Zero)
+            : Place<CapsuleCollider>("piece", Vector3.Zero));
+        host.RunFrames(1);
+        PhysicsWorld world = host.Runtime.Physics;
+        var buffer = new Collider[4];
+        var beside = new Vector3(1.2f, 0f, 0f);
+        Assert.Equal(0, world.OverlapSphere(beside, 0.1f, buffer));
+        object? shape = c!.Shape;
+
+        // The way a pooled piece comes back: off, resized, on again.
+        c.GameObject.SetActive(false);
+        host.RunFrames(1);
+        c.Transform.LocalScale = new Vector3(3f);
+        c.GameObject.SetActive(true);
+        host.RunFrames(1);
+
+        Assert.Same(shape, c.Shape);
+        Assert.Equal(1, world.OverlapSphere(beside, 0.1f, buffer));
+        Assert.True(world.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, out RaycastHit hit));
+        Assert.Equal(10f - 1.5f, hit.Distance, 3);
+
+        // And back to its first size: the far side is free again.
+        c.GameObject.SetActive(false);
+        host.RunFrames(1);
+        c.Transform.LocalScale = Vector3.One;
+        c.GameObject.SetActive(true);
+        host.RunFrames(1);
+        Assert.Same(shape, c.Shape);
+        Assert.Equal(0, world.OverlapSphere(beside, 0.1f, buffer));
+    }
+
+    [Theory]
     [InlineData(0f, 10f, 0f, 0f, -1f, 0f, 9.5f, 0f, 1f, 0f)]
     [InlineData(-10f, 0f, 0f, 1f, 0f, 0f, 9.5f, -1f, 0f, 0f)]
     [InlineData(0f, 0f, 10f, 0f, 0f, -2f, 9.5f, 0f, 0f, 1f)]

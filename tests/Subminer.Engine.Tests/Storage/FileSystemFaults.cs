@@ -11,6 +11,58 @@ internal static class FileSystemFaults
 {
     public static bool IsRoot => Environment.UserName == "root";
 
+    private static readonly Lazy<string?> s_readOnlyProblem = new(ProbeReadOnly);
+    private static readonly Lazy<string?> s_smallDiskProblem = new(ProbeSmallDisk);
+
+    /// <summary>Why a file cannot be made read-only here, or null when it can.</summary>
+    public static string? ReadOnlyProblem => s_readOnlyProblem.Value;
+
+    /// <summary>Why a tiny disk cannot be mounted here, or null when it can.</summary>
+    public static string? SmallDiskProblem => s_smallDiskProblem.Value;
+
+    private static string? ProbeReadOnly()
+    {
+        if (!IsRoot)
+            return null;
+        string probe = Path.Combine(Path.GetTempPath(), "subminer-chattr-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(probe, "");
+        try
+        {
+            Run("chattr", "+i", probe);
+            Run("chattr", "-i", probe);
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return "root ignores permission bits and the temp folder refuses the immutable attribute here: " + e.Message;
+        }
+        finally
+        {
+            File.Delete(probe);
+        }
+    }
+
+    private static string? ProbeSmallDisk()
+    {
+        if (!IsRoot)
+            return "mounting a tiny tmpfs to fill needs root";
+        string probe = Directory.CreateTempSubdirectory("subminer-mount-").FullName;
+        try
+        {
+            Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", probe);
+            Run("umount", probe);
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return "this machine does not let the tests mount a tiny tmpfs: " + e.Message;
+        }
+        finally
+        {
+            Directory.Delete(probe);
+        }
+    }
+
     public static void MakeReadOnly(string path)
     {
         if (IsRoot)

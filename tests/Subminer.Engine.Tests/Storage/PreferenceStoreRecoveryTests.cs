@@ -9,7 +9,7 @@ namespace Subminer.Engine.Tests.Storage;
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class PreferenceStoreRecoveryTests
 {
-    [Theory]
+    [FileSystemFaultTheory(NeedsReadOnly = true)]
     [InlineData(false)]
     [InlineData(true)]
     public void ReadOnlyStoreIsReadPlayedOnAndCaughtUpWhenWritableAgain(bool folderReadOnly)
@@ -95,12 +95,11 @@ public sealed class PreferenceStoreRecoveryTests
         Assert.Equal(30L, ReadInt(path, "COIN"));
     }
 
-    [Theory]
+    [FileSystemFaultTheory(NeedsSmallDisk = true)]
     [InlineData(false)]
     [InlineData(true)]
     public void FullDiskKeepsChangesAndWritesThemWhenSpaceIsFreed(bool fullAtOpen)
     {
-        Assert.True(FileSystemFaults.IsRoot, "this test mounts a tiny tmpfs and needs root (CI runs as root)");
         using var disk = new SmallDisk();
         using var log = new LogCapture();
         var path = disk.Combine("prefs.db");

@@ -13,11 +13,20 @@ public sealed class LauncherFileTests : IDisposable
 
     private string Prefs => Path.Combine(_dir, "prefs.db");
 
+    /// <summary>
+    /// What can stand at an output path. A device node of the test's own needs root; where the tests
+    /// run without it, that case is left out rather than failing for the machine's sake.
+    /// </summary>
+    public static TheoryData<string> Blockers()
+    {
+        var kinds = new TheoryData<string> { "fifo", "directory", "symlink" };
+        if (Environment.UserName == "root")
+            kinds.Add("device");
+        return kinds;
+    }
+
     [Theory]
-    [InlineData("device")]
-    [InlineData("fifo")]
-    [InlineData("directory")]
-    [InlineData("symlink")]
+    [MemberData(nameof(Blockers))]
     public void An_output_path_that_is_not_a_regular_file_is_refused_before_the_run(string kind)
     {
         string target = MakeBlocker(kind);
@@ -181,7 +190,7 @@ public sealed class LauncherFileTests : IDisposable
     {
         using Process p = Process.Start(program, args);
         p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed (mknod needs root, as CI has)");
+        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed");
     }
 
     private static string Stat(string path)

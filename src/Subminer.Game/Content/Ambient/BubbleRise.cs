@@ -1,8 +1,11 @@
+using Subminer.Engine.Rendering;
+
 namespace Subminer.Game.Content.Ambient;
 
 /// <summary>
 /// A bubble's own life: it swells out of nothing, rises with a lazy side-to-side wobble and shrinks
-/// away before the environment takes it back.
+/// away before the environment takes it back. It never drifts over the submarine: one between the
+/// camera and the submarine is nudged aside, so the player always sees the submarine and its bricks.
 /// </summary>
 internal sealed class BubbleRise : Behaviour
 {
@@ -11,6 +14,12 @@ internal sealed class BubbleRise : Behaviour
     public float wobbleRate = 2.1f;
     public float size = 1f;
     public float lifetime = EnvironmentController.BubbleLifetime;
+
+    /// <summary>World radius round the submarine's middle that bubbles keep clear of, as seen from the camera.</summary>
+    public const float SubmarineClearRadius = 1.1f;
+
+    /// <summary>World radius of the bubble and its trailing little ones at full size.</summary>
+    public const float ExtentRadius = 0.42f;
 
     private float _age;
     private float _phase;
@@ -39,5 +48,38 @@ internal sealed class BubbleRise : Behaviour
         float shrink = Mathf.Clamp01((lifetime - _age) / 1f);
         float k = MathF.Max(0.01f, size * MathF.Min(grow, shrink));
         Transform.LocalScale = new Vector3(k);
+        KeepOffSubmarine(k);
+    }
+
+    /// <summary>
+    /// Compares directions from the camera (positions divided by depth), so a near bubble and the far
+    /// submarine are measured alike; an overlapping bubble is slid out along its own depth plane.
+    /// </summary>
+    private void KeepOffSubmarine(float scale)
+    {
+        Camera? cam = Camera.Main;
+        Transform? sub = Controller.self?.playerController?.playerTransform;
+        if (cam == null || cam.IsDestroyed || sub == null || sub.IsDestroyed)
+            return;
+        Transform eye = cam.Transform;
+        Vector3 right = eye.Right;
+        Vector3 up = eye.Up;
+        Vector3 forward = eye.Forward;
+        Vector3 toSub = sub.Position + new Vector3(0f, 0.3f, 0f) - eye.Position;
+        Vector3 toBubble = Transform.Position - eye.Position;
+        float subDepth = Vector3.Dot(toSub, forward);
+        float depth = Vector3.Dot(toBubble, forward);
+        if (subDepth <= 0.1f || depth <= 0.05f || depth >= subDepth)
+            return;
+        var s = new Vector2(Vector3.Dot(toSub, right) / subDepth, Vector3.Dot(toSub, up) / subDepth);
+        var b = new Vector2(Vector3.Dot(toBubble, right) / depth, Vector3.Dot(toBubble, up) / depth);
+        float clear = SubmarineClearRadius / subDepth + ExtentRadius * scale / depth;
+        Vector2 away = b - s;
+        float apart = away.Length();
+        if (apart >= clear)
+            return;
+        away = apart > 1e-5f ? away / apart : new Vector2(1f, 0f);
+        Vector2 moved = s + away * clear;
+        Transform.Position = eye.Position + forward * depth + right * (moved.X * depth) + up * (moved.Y * depth);
     }
 }

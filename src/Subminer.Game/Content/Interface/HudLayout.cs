@@ -108,7 +108,9 @@ internal static class HudLayout
             rt.AnchoredPosition = badge && i == 5 ? new Vector2(-size * 0.3f, 0f) : Vector2.Zero;
             Image face = Ui.Icon(mark.Transform, "Face", badge ? "star" : "circle", Ui.Center, Vector2.Zero, new Vector2(size, size), UiTheme.StarInactive);
             Ui.Span(face.RectTransform, Vector2.Zero, Vector2.One);
-            Image reward = Ui.Icon(mark.Transform, "Reward", "lock", Ui.TopRight, new Vector2(22f, 26f), new Vector2(54f, 54f));
+            // The reward rides on the top of its own star, small and flat, so it reads as a label and not a button.
+            Image reward = Ui.Icon(mark.Transform, "Reward", "lock", Ui.Top, new Vector2(0f, -2f), new Vector2(46f, 46f));
+            reward.RaycastTarget = false;
             reward.GameObject.SetActive(badge);
             if (badge)
                 UiAnimations.Pop(mark, 1.45f, 0.6f, BadgeBlinkTrigger);

@@ -43,6 +43,8 @@ public static class SubmarineFitting
         // The cone is drawn on the sea floor (y = 0), a hair above the sand, whatever height the submarine cruises at.
         coneObject.Transform.LocalPosition = new Vector3(0f, ConeLift - sub.Position.Y, 0f);
         MeshRenderer cone = coneObject.AddComponent(new MeshRenderer { Material = MiningLook.ConeMaterial });
+        // Buildings block the view; the level's invisible walls (their own layer) do not, or they would
+        // cut the cone into slivers near the edge of the level.
         int obstacle = 1 << CONSTANT.OBSTACLE_LAYER;
         FieldOfView fov = fovObject.AddComponent(new FieldOfView
         {
