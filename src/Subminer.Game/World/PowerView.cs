@@ -47,17 +47,16 @@ public sealed class PowerView : Behaviour
     private CameraController? _camera;
 
     /// <summary>
-    /// Meets the camera (whose counters coins and hearts fly to) once; a coin or a heart requires it,
-    /// metal and ore fly to the container and never ask. A pooled piece flies before its start, so its
-    /// first aim resolves it.
+    /// Meets the camera (whose counters coins and hearts fly to) once. Optional: without one (a mining
+    /// world) a coin or a heart flies to the counter's last known point and still counts; metal and ore
+    /// fly to the container and never ask. A pooled piece flies before its start, so its first aim resolves it.
     /// </summary>
     private void ResolvePartners()
     {
         if (_resolved)
             return;
         _resolved = true;
-        Controller? registry = Required(Controller.self, "controller registry");
-        _camera = Required(registry?.cameraController, "camera controller");
+        _camera = Optional(Controller.self)?.cameraController;
     }
 
     protected override void OnEnable()
