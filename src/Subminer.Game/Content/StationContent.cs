@@ -1,6 +1,7 @@
 using Subminer.Engine.Animation;
 using Subminer.Engine.Physics;
 using Subminer.Engine.Rendering;
+using Subminer.Game.World;
 
 namespace Subminer.Game.Content;
 
@@ -93,12 +94,14 @@ public static class StationContent
         checker.cameraPoint = GameObject.Create(CameraPointName, site.Transform, new Vector3(0f, 0f, CameraPointBack)).Transform;
 
         Color accent = AccentOf(layerName);
+        GameObject[] looksOfBuilding = [];
         Piece(site.Transform, "Pad", PadMesh(layerName, accent, halfWidth), Vector3.Zero);
 
         switch (layerName)
         {
             case GameLayers.SellingPoint:
                 GameObject hall = Piece(site.Transform, "Building", SellingMesh(accent), SellingHallOffset);
+                looksOfBuilding = [hall];
                 // Its loading hatch faces the pad, and the sold bricks fly into it.
                 hall.Transform.LocalRotation = Quat.Euler(0f, 90f, 0f);
                 Spinner(site.Transform, "Coin", CoinMesh(), SellingHallOffset + new Vector3(0f, 3.1f, 0f));
@@ -106,7 +109,7 @@ public static class StationContent
                 checker.animator = BuildGate(site.Transform, halfWidth);
                 break;
             case GameLayers.UpgradePoint:
-                Piece(site.Transform, "Building", UpgradeMesh(accent), new Vector3(0f, 0f, BuildingDistance));
+                looksOfBuilding = [Piece(site.Transform, "Building", UpgradeMesh(accent), new Vector3(0f, 0f, BuildingDistance))];
                 Spinner(site.Transform, "Gear", GearMesh(accent), new Vector3(0f, 3.3f, BuildingDistance));
                 break;
             case GameLayers.StorePoint:
@@ -117,6 +120,7 @@ public static class StationContent
                 GameObject open = Piece(looks.Transform, UnlockedName, store ? StoreMesh(accent) : PartsMesh(accent), Vector3.Zero);
                 Spinner(open.Transform, "Emblem", store ? StarMesh(accent) : PropellerEmblemMesh(accent), new Vector3(0f, 3.2f, 0f));
                 open.SetActive(false);
+                looksOfBuilding = [locked, open];
                 checker.lockedLook = locked;
                 checker.unlockedLook = open;
                 Animator unlock = looks.AddComponent<Animator>();
@@ -125,7 +129,7 @@ public static class StationContent
                 checker.animator = unlock;
                 break;
             case GameLayers.TravelPoint:
-                Piece(site.Transform, "Building", PortalMesh(accent), new Vector3(0f, 0f, BuildingDistance));
+                looksOfBuilding = [Piece(site.Transform, "Building", PortalMesh(accent), new Vector3(0f, 0f, BuildingDistance))];
                 GameObject beaconRoot = GameObject.Create("Beacon Root", site.Transform, new Vector3(0f, 0f, BuildingDistance));
                 GameObject beacon = Piece(beaconRoot.Transform, BeaconName, BeaconMesh(), new Vector3(0f, 3.5f, 0f));
                 beacon.Transform.LocalScale = new Vector3(0.7f);
@@ -148,6 +152,9 @@ public static class StationContent
         GameObject wall = GameObject.Create("Building Body", site.Transform, body);
         wall.Layer = LayerOf(GameLayers.Obstacle) is int o && o >= 0 ? o : CONSTANT.OBSTACLE_LAYER;
         wall.AddComponent<BoxCollider>().Size = selling ? new Vector3(2f, 2f, 3.6f) : new Vector3(halfWidth * 1.6f, 2f, 2f);
+        // The submarine can pass behind a building on its way round the ring; the camera's clear sight then
+        // fades the building it sees through this body.
+        wall.AddComponent<SightStandIn>().looks = looksOfBuilding;
     }
 
     /// <summary>

@@ -62,10 +62,27 @@ public sealed class ClearSight : Behaviour
             // The submarine is what we want to see, never something in the way of it.
             if (player != null && !player.IsDestroyed && (ReferenceEquals(go.Transform, player) || go.Transform.IsChildOf(player)))
                 continue;
-            if (go.GetComponent<MeshRenderer>() == null)
+            if (go.GetComponent<MeshRenderer>() != null)
+            {
+                Fade(go);
                 continue;
-            AutoTransparent fade = go.GetComponent<AutoTransparent>() ?? go.AddComponent<AutoTransparent>();
-            fade.BeTransparent(transparentShader);
+            }
+
+            if (go.GetComponent<SightStandIn>() is { } standIn)
+            {
+                GameObject[] looks = standIn.looks;
+                for (int k = 0; k < looks.Length; k++)
+                {
+                    if (looks[k] != null && looks[k].ActiveInHierarchy && looks[k].GetComponent<MeshRenderer>() != null)
+                        Fade(looks[k]);
+                }
+            }
         }
+    }
+
+    private void Fade(GameObject go)
+    {
+        AutoTransparent fade = go.GetComponent<AutoTransparent>() ?? go.AddComponent<AutoTransparent>();
+        fade.BeTransparent(transparentShader);
     }
 }

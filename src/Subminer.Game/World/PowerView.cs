@@ -149,34 +149,61 @@ public sealed class PowerView : Behaviour
             refused = true;
     }
 
-    private sealed class ContainerFlight : Routine
+    // A piece's flight: it waits, frame by frame, to be claimed, takes off, then flies until it is there.
+    private abstract class Flight : Routine
     {
-        private readonly PowerView _view;
         private bool _flying;
-        private float _duration;
-        private float _elapsed;
-        private Vector3 _start;
 
-        public ContainerFlight(PowerView view) => _view = view;
+        protected Flight(PowerView view) => View = view;
+
+        protected PowerView View { get; }
 
         protected override void Rewind() => _flying = false;
 
         public override bool MoveNext()
         {
-            PowerView v = _view;
             if (!_flying)
             {
-                if (!v.isMoving)
+                if (!View.isMoving)
                     return true;
                 _flying = true;
-                _duration = 0.5f + v.Runtime.Random.Value;
-                _elapsed = 0f;
-                if (v.collider != null)
-                    v.collider.Enabled = false;
-                v.FreezeBody();
-                _start = v.Transform.Position;
+                TakeOff();
             }
 
+            return Fly();
+        }
+
+        protected abstract void TakeOff();
+
+        // One frame of the flight; false once it has arrived and handed over.
+        protected abstract bool Fly();
+    }
+
+    private sealed class ContainerFlight : Flight
+    {
+        private float _duration;
+        private float _elapsed;
+        private Vector3 _start;
+
+        public ContainerFlight(PowerView view)
+            : base(view)
+        {
+        }
+
+        protected override void TakeOff()
+        {
+            PowerView v = View;
+            _duration = 0.5f + v.Runtime.Random.Value;
+            _elapsed = 0f;
+            if (v.collider != null)
+                v.collider.Enabled = false;
+            v.FreezeBody();
+            _start = v.Transform.Position;
+        }
+
+        protected override bool Fly()
+        {
+            PowerView v = View;
             if (_elapsed < _duration)
             {
                 v.ReloadDestination();
@@ -193,31 +220,27 @@ public sealed class PowerView : Behaviour
         }
     }
 
-    private sealed class CounterFlight : Routine
+    private sealed class CounterFlight : Flight
     {
         private const float Duration = 1f;
-        private readonly PowerView _view;
-        private bool _flying;
         private bool _arrived;
         private float _elapsed;
 
-        public CounterFlight(PowerView view) => _view = view;
-
-        protected override void Rewind() => _flying = false;
-
-        public override bool MoveNext()
+        public CounterFlight(PowerView view)
+            : base(view)
         {
-            PowerView v = _view;
-            if (!_flying)
-            {
-                if (!v.isMoving)
-                    return true;
-                _flying = true;
-                _elapsed = 0f;
-                v.FreezeBody();
-                _arrived = false;
-            }
+        }
 
+        protected override void TakeOff()
+        {
+            _elapsed = 0f;
+            View.FreezeBody();
+            _arrived = false;
+        }
+
+        protected override bool Fly()
+        {
+            PowerView v = View;
             if (!_arrived)
             {
                 v.ReloadDestination();

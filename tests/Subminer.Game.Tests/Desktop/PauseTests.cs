@@ -1,3 +1,4 @@
+using Subminer.Game.Content;
 using Subminer.Engine.Audio;
 using Subminer.Engine.Input;
 using Subminer.Engine.UI;
@@ -49,6 +50,44 @@ public sealed class PauseTests
         // The key still held steers on after the pause, from a fresh touch.
         Assert.True(s.Player.playerTransform.Position.Z > before.Z + 0.1f, "the run did not go on after resuming");
         s.Runtime.Input.KeyUp(Key.Up);
+    }
+
+    // Every button on the panel must take a press anywhere it is drawn: a switch that sits over RESUME's
+    // lower edge takes the press a player meant for RESUME.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(800, 600)]
+    public void The_panels_buttons_stand_apart_inside_the_card_at_every_window_size(int width, int height)
+    {
+        using var s = new GameSession(load: false);
+        s.Runtime.Screen.Width = width;
+        s.Runtime.Screen.Height = height;
+        s.Host.Load(GameplayScene.BuildIndex);
+        s.RunUntilPlaying();
+        s.Runtime.Input.KeyPress(Key.Escape);
+        s.Host.RunFrames(2);
+
+        string[] names = ["Resume", "SoundToggle", "MusicToggle", "VibrationToggle", "Quit"];
+        Rect card = Pause.panel!.Transform.Find("Card")!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+        var rects = new Rect[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            rects[i] = PanelButton(names[i]).GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.True(card.Contains(new Vector2(rects[i].X, rects[i].Y)) && card.Contains(new Vector2(rects[i].XMax, rects[i].YMax)), $"{names[i]} {rects[i]} leaves the card {card}");
+            for (int j = 0; j < i; j++)
+                Assert.False(Rect.Intersect(rects[i], rects[j]).Width * Rect.Intersect(rects[i], rects[j]).Height > 0f, $"{names[i]} {rects[i]} overlaps {names[j]} {rects[j]} at {width}x{height}");
+        }
+
+        // A press near RESUME's drawn lower edge, straight above the sound switch, resumes.
+        Rect resume = rects[0];
+        float x = rects[1].X + rects[1].Width * 0.5f;
+        float y = resume.YMax - 4f;
+        s.Runtime.Input.PointerDown(x, y);
+        s.Host.RunFrames(2);
+        s.Runtime.Input.PointerUp(x, y);
+        s.Host.RunFrames(2);
+        Assert.False(GlobalData.isInPause, "a press on RESUME's lower edge did not resume");
     }
 
     [Fact]
