@@ -53,6 +53,24 @@ public sealed class StoreUI : Behaviour
         UpdateCoinUI();
     }
 
+    private bool _resolved;
+    private LevelController? _levels;
+
+    /// <summary>The level controller whose tables list the models, met once; required.</summary>
+    private LevelController? Levels
+    {
+        get
+        {
+            if (!_resolved)
+            {
+                _resolved = true;
+                _levels = Required(Required(Controller.self, "controller registry")?.levelController, "level controller");
+            }
+
+            return _levels;
+        }
+    }
+
     protected override void Start()
     {
         LoadTab();
@@ -72,7 +90,7 @@ public sealed class StoreUI : Behaviour
         TintTab(tab_propeller, productType == ProductType.Propeller);
         TintTab(tab_missile, productType == ProductType.Missile);
         TintTab(tab_submarine, productType == ProductType.Submarine);
-        List<Product>? all = Controller.self?.levelController?.products;
+        List<Product>? all = Levels?.products;
         if (all != null)
         {
             for (int i = 0; i < all.Count; i++)

@@ -117,6 +117,7 @@ public sealed class GamePlayUI : Behaviour
     private ObjectController? _objects;
     private PlayerController? _player;
     private CameraController? _camera;
+    private UIController? _screens;
 
     public GamePlayUI()
     {
@@ -189,7 +190,8 @@ public sealed class GamePlayUI : Behaviour
 
     /// <summary>
     /// Meets the partners once: the registry's level and object controllers and the wallet are required
-    /// (their absence is named in the log); the submarine, the camera and the sound manager are optional.
+    /// (their absence is named in the log); the submarine, the camera, the screen switcher (it only hides
+    /// the joystick while a booster offer is open) and the sound manager are optional.
     /// A call that comes before the HUD's own start resolves them then.
     /// </summary>
     private void ResolvePartners()
@@ -203,6 +205,7 @@ public sealed class GamePlayUI : Behaviour
         _store = Required(StoreManager.instance, "wallet (store manager)");
         _player = Optional(registry?.playerController);
         _camera = Optional(registry?.cameraController);
+        _screens = Optional(registry?.uiController);
     }
 
     internal LevelController? Levels
@@ -238,6 +241,16 @@ public sealed class GamePlayUI : Behaviour
         {
             ResolvePartners();
             return _camera;
+        }
+    }
+
+    /// <summary>The screen switcher (the joystick while a booster offer is open); optional.</summary>
+    internal UIController? Screens
+    {
+        get
+        {
+            ResolvePartners();
+            return _screens;
         }
     }
 

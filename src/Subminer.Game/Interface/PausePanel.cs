@@ -15,7 +15,27 @@ public sealed class PausePanel : Behaviour
 
     public bool IsShown => panel != null && panel.ActiveSelf;
 
+    private bool _resolved;
+    private GameController? _game;
+
     protected override void Awake() => panel?.SetActive(false);
+
+    protected override void Start() => _ = Game;
+
+    /// <summary>The game controller that resumes the run, met once; required. A press before start resolves it then.</summary>
+    private GameController? Game
+    {
+        get
+        {
+            if (!_resolved)
+            {
+                _resolved = true;
+                _game = Required(Required(Controller.self, "controller registry")?.gameController, "game controller");
+            }
+
+            return _game;
+        }
+    }
 
     public void Show()
     {
@@ -28,7 +48,7 @@ public sealed class PausePanel : Behaviour
     public void Resume()
     {
         HudFeedback.Button();
-        Controller.self?.gameController?.DoRevive();
+        Game?.DoRevive();
     }
 
     public void Quit()

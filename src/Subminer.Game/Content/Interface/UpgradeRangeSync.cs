@@ -7,9 +7,19 @@ internal sealed class UpgradeRangeSync : Behaviour
 {
     public UpgradeStoreUI? screen;
 
+    private bool _resolved;
+    private LevelController? _levels;
+
     protected override void OnEnable()
     {
-        LevelController? levels = Controller.self?.levelController;
+        if (!_resolved)
+        {
+            // The screen opens before this behaviour's start; the level tables are required.
+            _resolved = true;
+            _levels = Required(Required(Controller.self, "controller registry")?.levelController, "level controller");
+        }
+
+        LevelController? levels = _levels;
         if (screen == null || levels == null)
             return;
         SetMax(screen.speedSlider, levels.speedMaxIncreasedValue);
