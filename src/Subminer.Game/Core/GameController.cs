@@ -25,7 +25,6 @@ public sealed class GameController : Behaviour
         GlobalData.isInPurchasePage = false;
     }
 
-    private bool _resolved;
     private UIController? _screens;
 
     protected override void Start() => _ = Screens;
@@ -35,15 +34,13 @@ public sealed class GameController : Behaviour
     {
         get
         {
-            if (!_resolved)
-            {
-                _resolved = true;
-                _screens = Required(Required(Controller.self, "controller registry")?.uiController, "screen switcher (UI controller)");
-            }
-
+            MeetPartners();
             return _screens;
         }
     }
+
+    protected override void ResolvePartners() =>
+        _screens = Required(Required(Controller.self, "controller registry")?.uiController, "screen switcher (UI controller)");
 
     public void DoPlay()
     {

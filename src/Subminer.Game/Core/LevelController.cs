@@ -69,7 +69,6 @@ public sealed class LevelController : Behaviour
         InitializeLevelPlayed();
     }
 
-    private bool _resolved;
     private GameController? _game;
     private UIController? _screens;
     private PlayerController? _player;
@@ -82,11 +81,8 @@ public sealed class LevelController : Behaviour
     /// game-over screen and the game over. A level without the environment already says so in its own
     /// error line ("Level Start Animaton Failed") and plays on without the slide.
     /// </summary>
-    private void ResolvePartners()
+    protected override void ResolvePartners()
     {
-        if (_resolved)
-            return;
-        _resolved = true;
         Controller? registry = Optional(Controller.self);
         _game = Optional(registry?.gameController);
         _screens = Optional(registry?.uiController);
@@ -96,7 +92,7 @@ public sealed class LevelController : Behaviour
 
     protected override void Start()
     {
-        ResolvePartners();
+        MeetPartners();
         int index = GetCurrentLevelIndex();
         Log.Info("GetCurrentLevel Index : " + index);
         Prefab? template = resources?.Load(LevelPath(index));
@@ -216,7 +212,7 @@ public sealed class LevelController : Behaviour
 
     public void LevelStartAnimation()
     {
-        ResolvePartners();
+        MeetPartners();
         GameObject? environment = _environments?.environment;
         if (level == null || environment == null)
             return;
@@ -239,7 +235,7 @@ public sealed class LevelController : Behaviour
     public void LevelFinishedNow()
     {
         GlobalData.isInGamePlay = false;
-        ResolvePartners();
+        MeetPartners();
         PlayerController? player = _player;
         if (player != null)
         {
@@ -280,7 +276,7 @@ public sealed class LevelController : Behaviour
         Vector3 destination = new(-50f, 0f, 0f);
         const float duration = SlideSeconds;
         bool gameOverShown = false;
-        ResolvePartners();
+        MeetPartners();
         GameObject? environment = _environments?.environment;
         while (count < duration)
         {

@@ -33,22 +33,18 @@ public sealed class StoreManager : Behaviour
             InitStore();
     }
 
-    private bool _resolved;
     private LevelController? _levels;
     private PlayerController? _player;
 
-    protected override void Start() => ResolvePartners();
+    protected override void Start() => MeetPartners();
 
     /// <summary>
     /// Meets the level controller (the container's capacity, required) and the submarine once. The submarine
     /// is optional: the wallet counts and saves without one, and only the cover it shows when full needs it.
     /// A pickup counted before the wallet's own start resolves them then.
     /// </summary>
-    private void ResolvePartners()
+    protected override void ResolvePartners()
     {
-        if (_resolved)
-            return;
-        _resolved = true;
         Controller? registry = Required(Controller.self, "controller registry");
         _levels = Required(registry?.levelController, "level controller");
         _player = Optional(registry?.playerController);
@@ -78,7 +74,7 @@ public sealed class StoreManager : Behaviour
     public void SetObjectInContainer(int amount = 1)
     {
         int total = GetObjectInContainer() + amount;
-        ResolvePartners();
+        MeetPartners();
         LevelController? levels = _levels;
         int capacity = levels != null ? levels.MaxObjectsInContainer() : int.MaxValue;
         if (total == capacity)

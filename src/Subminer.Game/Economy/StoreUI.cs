@@ -53,7 +53,6 @@ public sealed class StoreUI : Behaviour
         UpdateCoinUI();
     }
 
-    private bool _resolved;
     private LevelController? _levels;
 
     /// <summary>The level controller whose tables list the models, met once; required.</summary>
@@ -61,15 +60,13 @@ public sealed class StoreUI : Behaviour
     {
         get
         {
-            if (!_resolved)
-            {
-                _resolved = true;
-                _levels = Required(Required(Controller.self, "controller registry")?.levelController, "level controller");
-            }
-
+            MeetPartners();
             return _levels;
         }
     }
+
+    protected override void ResolvePartners() =>
+        _levels = Required(Required(Controller.self, "controller registry")?.levelController, "level controller");
 
     protected override void Start()
     {

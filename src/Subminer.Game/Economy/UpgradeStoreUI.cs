@@ -44,21 +44,17 @@ public sealed class UpgradeStoreUI : Behaviour
         _result = OnUpgradeAnswered;
     }
 
-    private bool _resolved;
     private LevelController? _levels;
     private PlayerController? _player;
 
-    protected override void Start() => ResolvePartners();
+    protected override void Start() => MeetPartners();
 
     /// <summary>
     /// Meets the level controller (prices, maxima) and the submarine (its speed after a purchase) once;
     /// both are required. The screen fills itself before its start, which resolves them then.
     /// </summary>
-    private void ResolvePartners()
+    protected override void ResolvePartners()
     {
-        if (_resolved)
-            return;
-        _resolved = true;
         Controller? registry = Required(Controller.self, "controller registry");
         _levels = Required(registry?.levelController, "level controller");
         _player = Required(registry?.playerController, "submarine (player controller)");
@@ -78,7 +74,7 @@ public sealed class UpgradeStoreUI : Behaviour
 
     public void LoadDataAndUI()
     {
-        ResolvePartners();
+        MeetPartners();
         LevelController? levels = _levels;
         if (levels != null)
         {

@@ -56,7 +56,6 @@ public sealed class Navigation : Behaviour
         }
     }
 
-    private bool _resolved;
     private GameController? _game;
 
     /// <summary>
@@ -67,15 +66,13 @@ public sealed class Navigation : Behaviour
     {
         get
         {
-            if (!_resolved)
-            {
-                _resolved = true;
-                _game = Optional(Controller.self)?.gameController;
-            }
-
+            MeetPartners();
             return _game;
         }
     }
+
+    protected override void ResolvePartners() =>
+        _game = Optional(Controller.self)?.gameController;
 
     protected override void Start()
     {

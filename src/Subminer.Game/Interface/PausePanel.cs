@@ -15,7 +15,6 @@ public sealed class PausePanel : Behaviour
 
     public bool IsShown => panel != null && panel.ActiveSelf;
 
-    private bool _resolved;
     private GameController? _game;
 
     protected override void Awake() => panel?.SetActive(false);
@@ -27,15 +26,13 @@ public sealed class PausePanel : Behaviour
     {
         get
         {
-            if (!_resolved)
-            {
-                _resolved = true;
-                _game = Required(Required(Controller.self, "controller registry")?.gameController, "game controller");
-            }
-
+            MeetPartners();
             return _game;
         }
     }
+
+    protected override void ResolvePartners() =>
+        _game = Required(Required(Controller.self, "controller registry")?.gameController, "game controller");
 
     public void Show()
     {

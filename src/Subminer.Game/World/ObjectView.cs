@@ -48,7 +48,6 @@ public sealed class ObjectView : Behaviour
         blastEffect = effect != null ? effect.GetComponent<ParticleEffect>() : null;
     }
 
-    private bool _resolved;
     private ObjectController? _objects;
     private LevelController? _levels;
     private ObjectPool? _projectiles;
@@ -58,11 +57,8 @@ public sealed class ObjectView : Behaviour
     /// level controller (base power) and the pool shells and boosters come from. A hit before the rock's
     /// own start resolves them then.
     /// </summary>
-    private void ResolvePartners()
+    protected override void ResolvePartners()
     {
-        if (_resolved)
-            return;
-        _resolved = true;
         Controller? registry = Required(Controller.self, "controller registry");
         _objects = Required(registry?.objectController, "object controller");
         _levels = Required(registry?.levelController, "level controller");
@@ -71,7 +67,7 @@ public sealed class ObjectView : Behaviour
 
     protected override void Start()
     {
-        ResolvePartners();
+        MeetPartners();
         ObjectController? objects = _objects;
         rock = objects != null ? objects.KindAt(selectRock) : MiningContent.KindOrFallback(selectRock);
         selectFractureObject = rock.fracturedSet;
@@ -113,7 +109,7 @@ public sealed class ObjectView : Behaviour
     public int BreakBy()
     {
         float v = StoreManager.instance != null ? StoreManager.instance.GetValue(UpgradeType.MissilePower) : Prefs.GetFloat(PrefKeys.Upgrade(UpgradeType.MissilePower, 0));
-        ResolvePartners();
+        MeetPartners();
         LevelController? levels = _levels;
         float p = levels != null ? levels.defaultPower : 1f;
         return BreakBy(v, p, healthValue);
@@ -132,7 +128,7 @@ public sealed class ObjectView : Behaviour
         {
             selectFractureObject = ShellSlot;
             isBroken = true;
-            ResolvePartners();
+            MeetPartners();
             ObjectPool? pool = _projectiles;
             GameObject? shell = pool?.Pool(selectFractureObject);
             fracturedObject = shell;
@@ -204,7 +200,7 @@ public sealed class ObjectView : Behaviour
             isDead = true;
             if (objectCollider != null)
                 objectCollider.Enabled = false;
-            ResolvePartners();
+            MeetPartners();
             ObjectController? objects = _objects;
             if (objects != null)
                 objects.RemoveRock(GameObject);
@@ -221,7 +217,7 @@ public sealed class ObjectView : Behaviour
     {
         yield return new WaitForSeconds(after);
         MiningFeedback.Sound("booster");
-        ResolvePartners();
+        MeetPartners();
         GameObject? pickup = _projectiles?.Pool(booster);
         if (pickup == null)
             yield break;

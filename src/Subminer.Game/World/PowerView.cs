@@ -43,7 +43,6 @@ public sealed class PowerView : Behaviour
         isMoving = false;
     }
 
-    private bool _resolved;
     private CameraController? _camera;
 
     /// <summary>
@@ -51,11 +50,8 @@ public sealed class PowerView : Behaviour
     /// world) a coin or a heart flies to the counter's last known point and still counts; metal and ore
     /// fly to the container and never ask. A pooled piece flies before its start, so its first aim resolves it.
     /// </summary>
-    private void ResolvePartners()
+    protected override void ResolvePartners()
     {
-        if (_resolved)
-            return;
-        _resolved = true;
         _camera = Optional(Controller.self)?.cameraController;
     }
 
@@ -90,13 +86,13 @@ public sealed class PowerView : Behaviour
         switch (type)
         {
             case PowerType.Coin:
-                ResolvePartners();
+                MeetPartners();
                 if (CounterPoint(_camera?.coinCounterPostion, out Vector3 coin))
                     coinCounterLocation = coin;
                 destination = coinCounterLocation;
                 break;
             case PowerType.Heart:
-                ResolvePartners();
+                MeetPartners();
                 if (CounterPoint(_camera?.healthCounterPostion, out Vector3 heart))
                     healthCounterLocation = heart;
                 destination = healthCounterLocation;

@@ -25,8 +25,10 @@ internal sealed class BubbleRise : Behaviour
     private float _phase;
     private float _lastSway;
 
-    private bool _resolved;
     private PlayerController? _player;
+
+    protected override void ResolvePartners() =>
+        _player = Required(Required(Controller.self, "controller registry")?.playerController, "submarine (player controller)");
 
     protected override void OnEnable()
     {
@@ -61,12 +63,8 @@ internal sealed class BubbleRise : Behaviour
     private void KeepOffSubmarine(float scale)
     {
         Camera? cam = Camera.Main;
-        if (!_resolved)
-        {
-            // A pooled bubble rises before its start; it meets the submarine it keeps off once, required.
-            _resolved = true;
-            _player = Required(Required(Controller.self, "controller registry")?.playerController, "submarine (player controller)");
-        }
+        // A pooled bubble rises before its start; it meets the submarine it keeps off once, required.
+        MeetPartners();
 
         Transform? sub = _player?.playerTransform;
         if (cam == null || cam.IsDestroyed || sub == null || sub.IsDestroyed)

@@ -7,17 +7,15 @@ internal sealed class UpgradeRangeSync : Behaviour
 {
     public UpgradeStoreUI? screen;
 
-    private bool _resolved;
     private LevelController? _levels;
+
+    protected override void ResolvePartners() =>
+        _levels = Required(Required(Controller.self, "controller registry")?.levelController, "level controller");
 
     protected override void OnEnable()
     {
-        if (!_resolved)
-        {
-            // The screen opens before this behaviour's start; the level tables are required.
-            _resolved = true;
-            _levels = Required(Required(Controller.self, "controller registry")?.levelController, "level controller");
-        }
+        // The screen opens before this behaviour's start; the level tables are required.
+        MeetPartners();
 
         LevelController? levels = _levels;
         if (screen == null || levels == null)
