@@ -43,6 +43,18 @@ public sealed class PowerView : Behaviour
         isMoving = false;
     }
 
+    private CameraController? _camera;
+
+    /// <summary>
+    /// Meets the camera (whose counters coins and hearts fly to) once. Optional: without one (a mining
+    /// world) a coin or a heart flies to the counter's last known point and still counts; metal and ore
+    /// fly to the container and never ask. A pooled piece flies before its start, so its first aim resolves it.
+    /// </summary>
+    protected override void ResolvePartners()
+    {
+        _camera = Optional(Controller.self)?.cameraController;
+    }
+
     protected override void OnEnable()
     {
         switch (type)
@@ -74,12 +86,14 @@ public sealed class PowerView : Behaviour
         switch (type)
         {
             case PowerType.Coin:
-                if (CounterPoint(Controller.self?.cameraController?.coinCounterPostion, out Vector3 coin))
+                MeetPartners();
+                if (CounterPoint(_camera?.coinCounterPostion, out Vector3 coin))
                     coinCounterLocation = coin;
                 destination = coinCounterLocation;
                 break;
             case PowerType.Heart:
-                if (CounterPoint(Controller.self?.cameraController?.healthCounterPostion, out Vector3 heart))
+                MeetPartners();
+                if (CounterPoint(_camera?.healthCounterPostion, out Vector3 heart))
                     healthCounterLocation = heart;
                 destination = healthCounterLocation;
                 break;
@@ -275,7 +289,8 @@ public sealed class PowerView : Behaviour
 
     /// <summary>
     /// Hands one piece's value over through the HUD, which animates its counter. A scene without a HUD
-    /// still counts it, so the container count and the wallet never fall behind what was collected.
+    /// still counts it, so the container count and the wallet never fall behind what was collected; the
+    /// submarine that takes a heart is optional there, as that scene is a fallback itself.
     /// </summary>
     public static void HandOver(PowerType type)
     {
@@ -293,7 +308,7 @@ public sealed class PowerView : Behaviour
         else if (type == PowerType.Coin)
             store.SetCoin(1);
         else if (type == PowerType.Heart)
-            Controller.self?.playerController?.IncreaseHealth(10f);
+            Optional(Controller.self)?.playerController?.IncreaseHealth(10f);
     }
 
     // Flights are placed by code every frame; the solver must not pull them back down.
