@@ -84,27 +84,6 @@ public sealed class FragmentStock : Behaviour
         }
     }
 
-    /// <summary>
-    /// Builds, while the level loads, every piece its <paramref name="rocks"/> rocks can ever give, with
-    /// their solver bodies, so breaking rocks later in play builds no objects.
-    /// </summary>
-    public void Prepare(int rocks)
-    {
-        int pieces = rocks * ObjectView.FragmentCount;
-        _loose.EnsureCapacity(pieces);
-        _spare.EnsureCapacity(pieces);
-        for (int i = _spare.Count; i < pieces; i++)
-        {
-            PowerView? view = Content.MiningContent.AddFragment(Transform, i % ObjectView.FragmentCount).GetComponent<PowerView>();
-            if (view == null)
-                continue;
-
-            // Built awake, so each has its solver body; parking keeps it for the piece's first use.
-            ShellView.PutBack(view, Transform, i % ObjectView.FragmentCount);
-            _spare.Add(view);
-        }
-    }
-
     /// <summary>A spare fragment, or null when there is none.</summary>
     public PowerView? TakeSpare()
     {
