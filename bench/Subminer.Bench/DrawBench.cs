@@ -19,37 +19,16 @@ internal static class DrawBench
 
     public static int Run(string[] args)
     {
-        double seconds = 12;
-        int width = 540, height = 960;
-        bool msaa = true;
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--window" && i + 1 < args.Length && BenchArgs.TryParseSize(args[++i], out width, out height))
-                continue;
-            if (args[i] == "--msaa" && i + 1 < args.Length && args[i + 1] is "on" or "off")
-            {
-                msaa = args[++i] == "on";
-                continue;
-            }
-
-            if (!double.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !(seconds > 0))
-            {
-                Log.Error($"draw: '{args[i]}' is not understood; usage: draw [seconds=12] [--window WxH] [--msaa on|off]");
-                return 2;
-            }
-        }
-
-        if (!WindowHost.CanOpen(out string reason))
-        {
-            Log.Error("draw: " + reason);
+        if (!BenchArgs.TryWindowRun("draw", args, 12, out WindowRunArgs a))
             return 2;
-        }
-
+        (double seconds, int width, int height, bool msaa) = a;
         using GameWindowRun? run = GameWindowRun.Open(width, height, seed: 5, msaa);
         if (run == null)
             return 1;
-        // Play a little so fragments, bricks and effects are out, then hold the picture still.
-        run.Host.Run(null, 6);
+        // Play a little on a fixed clock, so every build gets the same picture with fragments, bricks and
+        // effects out, then hold it still.
+        run.Host.FixedFrameTime = 1f / 60f;
+        run.Host.Run(360);
         Runtime runtime = run.Runtime;
         using var pipeline = new RenderPipeline();
         using var bare = new BareLoop();
@@ -58,6 +37,8 @@ internal static class DrawBench
         var engine = new List<double>();
         var bareMs = new List<double>();
         var widgets = new List<double>();
+        var ratios = new List<double>();
+        var widgetShare = new List<double>();
         var total = Stopwatch.StartNew();
         // Warm both paths before timing: uploads and shader builds are not what is measured.
         Turn(() => EngineFrame(runtime, pipeline, false), null);
@@ -66,9 +47,13 @@ internal static class DrawBench
         total.Restart();
         while (total.Elapsed.TotalSeconds < seconds)
         {
-            Turn(() => EngineFrame(runtime, pipeline, false), engine);
-            Turn(bare.Frame, bareMs);
-            Turn(() => EngineFrame(runtime, pipeline, true), widgets);
+            // Each turn is compared with its neighbour, so a burst of load elsewhere on the machine falls on
+            // one pair rather than on one side.
+            double et = Turn(() => EngineFrame(runtime, pipeline, false), engine);
+            double bt = Turn(bare.Frame, bareMs);
+            double wt = Turn(() => EngineFrame(runtime, pipeline, true), widgets);
+            ratios.Add(et / bt);
+            widgetShare.Add(wt - et);
         }
 
         double e = Median(engine), b = Median(bareMs), w = Median(widgets);
@@ -76,8 +61,8 @@ internal static class DrawBench
         Log.Info(string.Create(inv, $"draw: level {Subminer.Game.Content.LevelLayouts.LevelCount}, {width}x{height}, msaa {(msaa ? "on" : "off")}: {bare.Meshes} meshes, {bare.Triangles} triangles; engine {pipeline.DrawCalls} draw calls with {pipeline.Culled} culled, bare {bare.DrawCalls}"));
         Log.Info(string.Create(inv, $"engine_frame_ms: {e:F3}"));
         Log.Info(string.Create(inv, $"bare_frame_ms: {b:F3}"));
-        Log.Info(string.Create(inv, $"draw_ratio_vs_bare: {e / b:F3}"));
-        Log.Info(string.Create(inv, $"engine_with_widgets_ms: {w:F3} (widgets {w - e:F3})"));
+        Log.Info(string.Create(inv, $"draw_ratio_vs_bare: {Median(ratios):F3} (median of {ratios.Count} paired turns; ratio of the medians {e / b:F3})"));
+        Log.Info(string.Create(inv, $"engine_with_widgets_ms: {w:F3} (widgets {Median(widgetShare):F3})"));
         return 0;
     }
 
@@ -90,16 +75,21 @@ internal static class DrawBench
         Raylib.EndDrawing();
     }
 
-    private static void Turn(Action frame, List<double>? times)
+    /// <summary>Runs one turn of frames and gives its median frame time.</summary>
+    private static double Turn(Action frame, List<double>? times)
     {
+        var turn = new List<double>(FramesPerTurn);
         long last = Stopwatch.GetTimestamp();
         for (int i = 0; i < FramesPerTurn; i++)
         {
             frame();
             long now = Stopwatch.GetTimestamp();
-            times?.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+            turn.Add((now - last) * 1000.0 / Stopwatch.Frequency);
             last = now;
         }
+
+        times?.AddRange(turn);
+        return Median(turn);
     }
 
     internal static double Median(List<double> values)

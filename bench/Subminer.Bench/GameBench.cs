@@ -18,32 +18,9 @@ internal static class GameBench
 
     public static int Run(string[] args)
     {
-        double seconds = 180;
-        int width = 540, height = 960;
-        bool msaa = true;
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--window" && i + 1 < args.Length && BenchArgs.TryParseSize(args[++i], out width, out height))
-                continue;
-            if (args[i] == "--msaa" && i + 1 < args.Length && args[i + 1] is "on" or "off")
-            {
-                msaa = args[++i] == "on";
-                continue;
-            }
-
-            if (!double.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !(seconds > 0))
-            {
-                Log.Error($"game: '{args[i]}' is not understood; usage: game [seconds=180] [--window WxH] [--msaa on|off]");
-                return 2;
-            }
-        }
-
-        if (!WindowHost.CanOpen(out string reason))
-        {
-            Log.Error("game: " + reason);
+        if (!BenchArgs.TryWindowRun("game", args, 180, out WindowRunArgs a))
             return 2;
-        }
-
+        (double seconds, int width, int height, bool msaa) = a;
         using GameWindowRun? run = GameWindowRun.Open(width, height, seed: 9, msaa);
         if (run == null)
             return 1;
@@ -57,6 +34,9 @@ internal static class GameBench
         var noWidgets = new List<double>();
         var bareMs = new List<double>();
         var bytes = new List<long>();
+        var ratios = new List<double>();
+        var widgetShare = new List<double>();
+        double lastGame = 0, lastNoWidgets = 0;
         long steps0 = runtime.Physics.StepCount, ticks0 = runtime.Physics.StepTicks;
         int maxBodies = 0;
         double start = runtime.Clock.UnscaledTime;
@@ -66,24 +46,30 @@ internal static class GameBench
             switch (turn++ % 3)
             {
                 case 0:
-                    PlayTurn(host, runtime, game, bytes);
+                    lastGame = PlayTurn(host, runtime, game, bytes);
                     break;
                 case 1:
                     host.DrawWidgets = false;
-                    PlayTurn(host, runtime, noWidgets, null);
+                    lastNoWidgets = PlayTurn(host, runtime, noWidgets, null);
                     host.DrawWidgets = true;
+                    widgetShare.Add(lastGame - lastNoWidgets);
                     break;
                 default:
                     bare.Snapshot(runtime);
                     bare.Frame();
                     long last = Stopwatch.GetTimestamp();
+                    var turnMs = new List<double>(BareFramesPerTurn);
                     for (int i = 0; i < BareFramesPerTurn; i++)
                     {
                         bare.Frame();
                         long now = Stopwatch.GetTimestamp();
-                        bareMs.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                        turnMs.Add((now - last) * 1000.0 / Stopwatch.Frequency);
                         last = now;
                     }
+
+                    bareMs.AddRange(turnMs);
+                    // Each bare turn against the played turn just before it, so load elsewhere falls on a pair.
+                    ratios.Add(lastGame / DrawBench.Median(turnMs));
 
                     break;
             }
@@ -103,16 +89,18 @@ internal static class GameBench
         Log.Info(string.Create(inv, $"game: largest level, {width}x{height}, msaa {(msaa ? "on" : "off")}, {runtime.Clock.UnscaledTime - start:F0} s of play, {game.Count} played frames timed; bare loop {bare.Meshes} meshes, {bare.Triangles} triangles at the last snapshot"));
         Log.Info(string.Create(inv, $"game_frame_ms: {g:F3}"));
         Log.Info(string.Create(inv, $"bare_frame_ms: {b:F3}"));
-        Log.Info(string.Create(inv, $"game_ratio_vs_bare: {g / b:F3}"));
-        Log.Info(string.Create(inv, $"ui_ms: {g - n:F3} (game frame without widgets {n:F3})"));
+        Log.Info(string.Create(inv, $"game_ratio_vs_bare: {DrawBench.Median(ratios):F3} (median of {ratios.Count} paired turns; ratio of the medians {g / b:F3})"));
+        Log.Info(string.Create(inv, $"ui_ms: {DrawBench.Median(widgetShare):F3} (median frame without widgets {n:F3})"));
         Log.Info(string.Create(inv, $"physics_ms_per_step: {physics:F3}"));
         Log.Info(string.Create(inv, $"bodies: {runtime.Physics.BodyCount} at the end (most {maxBodies})"));
         Log.Info(string.Create(inv, $"alloc_bytes_per_frame: {(sorted.Length == 0 ? 0 : total / sorted.Length)} (median {At(sorted, 0.5)}, p99 {At(sorted, 0.99)})"));
         return 0;
     }
 
-    private static void PlayTurn(WindowHost host, Runtime runtime, List<double> times, List<long>? bytes)
+    /// <summary>Plays one turn and gives its median frame time.</summary>
+    private static double PlayTurn(WindowHost host, Runtime runtime, List<double> times, List<long>? bytes)
     {
+        var turn = new List<double>();
         double until = runtime.Clock.UnscaledTime + TurnSeconds;
         // One frame first so the turn's times do not include the switch.
         host.RunFrame();
@@ -123,9 +111,12 @@ internal static class GameBench
             host.RunFrame();
             bytes?.Add(GC.GetAllocatedBytesForCurrentThread() - b0);
             long now = Stopwatch.GetTimestamp();
-            times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+            turn.Add((now - last) * 1000.0 / Stopwatch.Frequency);
             last = now;
         }
+
+        times.AddRange(turn);
+        return DrawBench.Median(turn);
     }
 
     private static long At(long[] sorted, double share) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * share))];

@@ -2,27 +2,15 @@ using System.Text.Json;
 
 namespace Subminer.EndToEnd.Tests;
 
-public sealed class CatalogueWindowTests : IDisposable
+public sealed class CatalogueWindowTests : WindowTest
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "subminer-e2e-" + Guid.NewGuid().ToString("N"));
-
-    public CatalogueWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
     [XvfbFact(NeedsXdotool = true)]
     public void Leaving_the_catalogue_by_the_back_key_leads_to_a_run_that_plays_and_pauses()
     {
-        string dump = Path.Combine(_dir, "state.json");
-        string prefs = Path.Combine(_dir, "prefs.db");
         // CREW on the menu at once (the menu is up for the level's two-second slide-in); on the page long
         // enough for the slide to end behind it; out by Escape; PLAY on the menu of the scene that
         // follows; then Escape in the run. Each step waits on the game's dump or its own clock.
         string script = """
-            "$0" "$@" &
-            game=$!
-            @WATCH@
-            win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
             waitfor '"seconds"' 60
             click 212 750
             waitfor '"isInPurchasePage": true' 20 || { kill -TERM $game; wait $game; exit 3; }
@@ -39,16 +27,14 @@ public sealed class CatalogueWindowTests : IDisposable
             gamesleep 0.2
             xdotool keyup --window "$win" Escape
             gamesleep 0.5
-            kill -TERM $game
-            wait $game
-            """.Replace("@WATCH@", WindowRun.WatchFunctions(dump), StringComparison.Ordinal);
+            """;
 
-        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(240), "--seconds", "200", "--dump-state", dump, "--dump-every", "0.1", "--prefs", prefs);
+        WindowRun.Result r = Drive(script, dumpEvery: 0.1);
 
         Assert.True(r.ExitCode != 3, "the catalogue never opened: CREW was pressed after the menu had gone\n" + r.Error);
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout: {r.Output}\nstderr: {r.Error}");
-        Assert.True(File.Exists(dump + ".play"), "the run was never looked at: " + r.Error);
-        using (JsonDocument play = JsonDocument.Parse(File.ReadAllText(dump + ".play")))
+        AssertEnded(r);
+        Assert.True(File.Exists(Dump + ".play"), "the run was never looked at: " + r.Error);
+        using (JsonDocument play = ReadDump(Dump + ".play"))
         {
             JsonElement screens = play.RootElement.GetProperty("screens");
             JsonElement flags = play.RootElement.GetProperty("flags");
@@ -58,7 +44,7 @@ public sealed class CatalogueWindowTests : IDisposable
             Assert.False(flags.GetProperty("isInStore").GetBoolean());
         }
 
-        using JsonDocument end = JsonDocument.Parse(File.ReadAllText(dump));
+        using JsonDocument end = ReadDump();
         Assert.True(end.RootElement.GetProperty("flags").GetProperty("isInPause").GetBoolean(), "the back key did not pause the run");
     }
 }

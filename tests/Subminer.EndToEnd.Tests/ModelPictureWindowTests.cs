@@ -5,22 +5,14 @@ using Subminer.Engine.Storage;
 namespace Subminer.EndToEnd.Tests;
 
 [Collection(AloneCollection.Name)]
-public sealed class ModelPictureWindowTests : IDisposable
+public sealed class ModelPictureWindowTests : WindowTest
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "subminer-e2e-" + Guid.NewGuid().ToString("N"));
-
-    public ModelPictureWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
     [XvfbFact(NeedsXdotool = true)]
     [Trait("Category", "Long")]
     public void The_parts_screen_shows_each_propeller_as_its_own_model()
     {
-        string dump = Path.Combine(_dir, "state.json");
-        string prefs = Path.Combine(_dir, "prefs.db");
-        string png = Path.Combine(_dir, "parts.png");
-        using (PreferenceStore store = PreferenceStore.Open(prefs))
+        string png = InDir("parts.png");
+        using (PreferenceStore store = PreferenceStore.Open(Prefs))
         {
             // Level 2, its parts point already opened on an earlier visit.
             store.SetInt("LEVEL_KEY", 1);
@@ -34,10 +26,6 @@ public sealed class ModelPictureWindowTests : IDisposable
         // The parts point lies left of the start and a little ahead: the thumb drags left and a touch down,
         // and holds until the screen is up.
         string script = """
-            "$0" "$@" &
-            game=$!
-            @WATCH@
-            win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
             waitfor '"isInGamePlay": true' 90
             gamesleep 0.5
             xdotool mousemove --window "$win" 270 760 mousedown 1
@@ -46,14 +34,12 @@ public sealed class ModelPictureWindowTests : IDisposable
             waitfor '"parts": true' 150
             xdotool mouseup 1
             gamesleep 1.5
-            kill -TERM $game
-            wait $game
-            """.Replace("@WATCH@", WindowRun.WatchFunctions(dump), StringComparison.Ordinal);
+            """;
 
-        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(300), "--seconds", "280", "--dump-state", dump, "--dump-every", "0.5", "--prefs", prefs, "--screenshot", png);
+        WindowRun.Result r = Drive(script, ["--screenshot", png], dumpEvery: 0.5);
 
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout: {r.Output}\nstderr: {r.Error}");
-        using JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump));
+        AssertEnded(r);
+        using JsonDocument state = ReadDump();
         JsonElement root = state.RootElement;
         Assert.True(root.GetProperty("screens").GetProperty("parts").GetBoolean(), $"the parts screen is not up: {root.GetProperty("submarine")}");
         JsonElement pictures = root.GetProperty("pictures");

@@ -2,27 +2,16 @@ using System.Text.Json;
 
 namespace Subminer.EndToEnd.Tests;
 
-public sealed class RecordReplayWindowTests : IDisposable
+public sealed class RecordReplayWindowTests : WindowTest
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "subminer-e2e-" + Guid.NewGuid().ToString("N"));
-
-    public RecordReplayWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
     [XvfbFact(NeedsXdotool = true)]
     public void A_window_session_played_with_the_mouse_and_keys_replays_headless_to_the_same_state_hash()
     {
-        string dump = Path.Combine(_dir, "window.json");
-        string recording = Path.Combine(_dir, "session.rec");
+        string recording = InDir("session.rec");
         // Real X input at the window's own pace: a drag that drives the submarine into the rocks, the back
         // key twice (the exit question opens and closes), then a polite kill. Frame times are whatever the
         // machine gave; the replay has to follow them exactly.
         string script = """
-            "$0" "$@" &
-            game=$!
-            @WATCH@
-            win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
             waitfor '"isInGamePlay": true' 90
             gamesleep 0.5
             xdotool mousemove --window "$win" 270 760 mousedown 1
@@ -39,23 +28,20 @@ public sealed class RecordReplayWindowTests : IDisposable
             gamesleep 1
             xdotool key --window "$win" Escape
             gamesleep 1
-            kill -TERM $game
-            wait $game
-            """.Replace("@WATCH@", WindowRun.WatchFunctions(dump), StringComparison.Ordinal);
+            """;
 
-        WindowRun.Result window = WindowRun.RunScript(script, TimeSpan.FromSeconds(300), "--seconds", "280", "--seed", "4", "--record", recording,
-            "--dump-state", dump, "--dump-every", "0.25", "--prefs", Path.Combine(_dir, "prefs.db"));
-        Assert.True(window.ExitCode == 0, $"window run: exit {window.ExitCode}\nstdout: {window.Output}\nstderr: {window.Error}");
+        WindowRun.Result window = Drive(script, ["--seed", "4", "--record", recording]);
+        AssertEnded(window, "the window run");
 
-        string replayDump = Path.Combine(_dir, "replay.json");
+        string replayDump = InDir("replay.json");
         WindowRun.Result replay = WindowRun.Run(false, TimeSpan.FromSeconds(120), "--replay", recording, "--dump-state", replayDump);
-        Assert.True(replay.ExitCode == 0, $"replay: exit {replay.ExitCode}\nstderr: {replay.Error}");
+        AssertEnded(replay, "the replay");
 
         string text = File.ReadAllText(recording);
         Assert.Contains(" down ", text, StringComparison.Ordinal);
         Assert.Contains("keydown Escape", text, StringComparison.Ordinal);
-        using JsonDocument played = JsonDocument.Parse(File.ReadAllText(dump));
-        using JsonDocument replayed = JsonDocument.Parse(File.ReadAllText(replayDump));
+        using JsonDocument played = ReadDump();
+        using JsonDocument replayed = ReadDump(replayDump);
         JsonElement sub = played.RootElement.GetProperty("submarine");
         Assert.True(sub.GetProperty("z").GetSingle() > 1f, "the drag did not move the submarine: " + sub);
         Assert.Equal(played.RootElement.GetProperty("frames").GetInt64(), replayed.RootElement.GetProperty("frames").GetInt64());

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Subminer.EndToEnd.Tests;
 
 [Collection(SoakCollection.Name)]
-public sealed class ReplayTests : IDisposable
+public sealed class ReplayTests : WindowTest
 {
     // A drag that drives the submarine into the rocks and keeps it mining for a while: the missiles pick
     // their targets from what the field of view found, so any difference in query order shows up here.
@@ -18,16 +18,10 @@ public sealed class ReplayTests : IDisposable
 
     private static readonly string[] ComparedSections = ["submarine", "level", "container", "coins", "mining"];
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "subminer-e2e-" + Guid.NewGuid().ToString("N"));
-
-    public ReplayTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
     [Fact]
     public void The_same_seed_and_input_end_in_the_same_state_in_every_process()
     {
-        string input = Path.Combine(_dir, "drive.txt");
+        string input = InDir("drive.txt");
         File.WriteAllText(input, DriveScript);
 
         // Each run is a fresh process: string hashes and any unseeded generator differ between processes,
@@ -37,8 +31,8 @@ public sealed class ReplayTests : IDisposable
         string? first = null;
         for (int i = 0; i < runs; i++)
         {
-            string dump = Path.Combine(_dir, $"state{i}.json");
-            string prefs = Path.Combine(_dir, $"prefs{i}.db");
+            string dump = InDir($"state{i}.json");
+            string prefs = InDir($"prefs{i}.db");
             WindowRun.Result r = WindowRun.Run(false, TimeSpan.FromSeconds(120),
                 "--headless", "--seconds", "22", "--seed", "1", "--input", input, "--dump-state", dump, "--prefs", prefs);
 
@@ -69,8 +63,8 @@ public sealed class ReplayTests : IDisposable
         var tasks = new Task<WindowRun.Result>[runs];
         for (int i = 0; i < runs; i++)
         {
-            string dump = Path.Combine(_dir, $"soak{i}.json");
-            string prefs = Path.Combine(_dir, $"soak{i}.db");
+            string dump = InDir($"soak{i}.json");
+            string prefs = InDir($"soak{i}.db");
             tasks[i] = Task.Run(() => WindowRun.Run(false, TimeSpan.FromSeconds(600),
                 "--headless", "--seconds", "600", "--seed", "1", "--autoplay", "--clock", "2026-06-01T12:00:00",
                 "--dump-state", dump, "--prefs", prefs));
@@ -82,7 +76,7 @@ public sealed class ReplayTests : IDisposable
         {
             WindowRun.Result r = results[i];
             Assert.True(r.ExitCode == 0, $"run {i}: exit {r.ExitCode}\nstderr: {r.Error}");
-            string text = File.ReadAllText(Path.Combine(_dir, $"soak{i}.json"));
+            string text = File.ReadAllText(InDir($"soak{i}.json"));
             if (first == null)
             {
                 // A run that never sold or travelled would prove little.

@@ -8,21 +8,15 @@ namespace Subminer.EndToEnd.Tests;
 /// and its monitor is recorded while the game runs, a stretch at a time, each stretch measured on the
 /// game's own clock.
 /// </summary>
-public sealed class SoundWindowTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
+public sealed class SoundWindowTests(Xunit.Abstractions.ITestOutputHelper output) : WindowTest
 {
     private const int Rate = 22050;
-
-    private readonly string _dir = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "subminer-e2e-" + Guid.NewGuid().ToString("N"))).FullName;
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [XvfbFact(NeedsXdotool = true, NeedsSoundServer = true)]
     [Trait("Category", "Long")]
     public void The_music_reaches_the_speakers_while_on_and_stops_when_its_toggle_is_pressed()
     {
-        string dump = Path.Combine(_dir, "state.json");
-        string prefs = Path.Combine(_dir, "prefs.db");
-        using (PreferenceStore store = PreferenceStore.Open(prefs))
+        using (PreferenceStore store = PreferenceStore.Open(Prefs))
         {
             // Effects off, so whatever reaches the sink is the music alone.
             store.SetInt("isSound", 1);
@@ -30,16 +24,16 @@ public sealed class SoundWindowTests(Xunit.Abstractions.ITestOutputHelper output
         }
 
         // The music toggle is the second round button under the top-right corner (at 540 x 960).
-        string script = """
+        string setup = """
             # The sound server wants a runtime folder nobody else can read.
             mkdir -m 700 '@RUN@' && export XDG_RUNTIME_DIR='@RUN@'
             pulseaudio --daemonize=yes --exit-idle-time=-1 -n --load="module-null-sink sink_name=null" --load=module-native-protocol-unix || exit 71
             trap 'pulseaudio --kill' EXIT
             record() { parec -d null.monitor --format=s16le --rate=@RATE@ --channels=1 --raw > "$1" & rec=$!; gamesleep "$2"; kill $rec; wait $rec 2>/dev/null; }
-            "$0" "$@" &
-            game=$!
-            @WATCH@
-            win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
+            """
+            .Replace("@RUN@", InDir("run"), StringComparison.Ordinal)
+            .Replace("@RATE@", Rate.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        string script = """
             waitfor '"isInGamePlay": true' 90
             gamesleep 0.5
             record '@DIR@/on.raw' 2
@@ -47,23 +41,17 @@ public sealed class SoundWindowTests(Xunit.Abstractions.ITestOutputHelper output
             waitfor '"isMusic": 1' 30
             gamesleep 0.5
             record '@DIR@/off.raw' 2
-            kill -TERM $game
-            wait $game
-            """
-            .Replace("@RUN@", Path.Combine(_dir, "run"), StringComparison.Ordinal)
-            .Replace("@DIR@", _dir, StringComparison.Ordinal)
-            .Replace("@RATE@", Rate.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            .Replace("@WATCH@", WindowRun.WatchFunctions(dump), StringComparison.Ordinal);
+            """.Replace("@DIR@", Dir, StringComparison.Ordinal);
 
-        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(240), "--seconds", "200", "--dump-state", dump, "--dump-every", "0.25", "--prefs", prefs);
+        WindowRun.Result r = Drive(script, setup: setup);
 
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout: {r.Output}\nstderr: {r.Error}");
+        AssertEnded(r);
         Assert.Contains("Audio device open", r.Output + r.Error, StringComparison.Ordinal);
-        using (JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump)))
+        using (JsonDocument state = ReadDump())
             Assert.Equal(1, state.RootElement.GetProperty("prefs").GetProperty("isMusic").GetInt32());
 
-        (double onRms, int onSamples) = Level(Path.Combine(_dir, "on.raw"));
-        (double offRms, int offSamples) = Level(Path.Combine(_dir, "off.raw"));
+        (double onRms, int onSamples) = Level(InDir("on.raw"));
+        (double offRms, int offSamples) = Level(InDir("off.raw"));
         output.WriteLine($"music on: rms {onRms:0.0} over {onSamples} samples; switched off: rms {offRms:0.0} over {offSamples} samples");
         Assert.True(onSamples > Rate / 2, $"only {onSamples} samples were recorded while the music was on");
         Assert.True(offSamples > Rate / 2, $"only {offSamples} samples were recorded after the music was switched off");

@@ -2,26 +2,14 @@ using System.Text.Json;
 
 namespace Subminer.EndToEnd.Tests;
 
-public sealed class SteeringWindowTests : IDisposable
+public sealed class SteeringWindowTests : WindowTest
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "subminer-e2e-" + Guid.NewGuid().ToString("N"));
-
-    public SteeringWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
     [XvfbFact(NeedsXdotool = true)]
     public void Dragging_the_joystick_right_in_the_window_heads_the_submarine_to_plus_x()
     {
-        string dump = Path.Combine(_dir, "state.json");
-        string prefs = Path.Combine(_dir, "prefs.db");
         // Wait for play to start (the game's own state says so), then put a finger down in the play area,
         // drag it right and hold it there for 8 s of game time while the submarine swings round and drives.
         string script = """
-            "$0" "$@" &
-            game=$!
-            @WATCH@
-            win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
             waitfor '"isInGamePlay": true' 90
             gamesleep 0.5
             xdotool mousemove --window "$win" 270 760 mousedown 1
@@ -34,14 +22,12 @@ public sealed class SteeringWindowTests : IDisposable
             gamesleep 8
             xdotool mouseup 1
             gamesleep 0.3
-            kill -TERM $game
-            wait $game
-            """.Replace("@WATCH@", WindowRun.WatchFunctions(dump), StringComparison.Ordinal);
+            """;
 
-        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(300), "--seconds", "280", "--dump-state", dump, "--dump-every", "0.25", "--prefs", prefs);
+        WindowRun.Result r = Drive(script);
 
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout: {r.Output}\nstderr: {r.Error}");
-        using JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump));
+        AssertEnded(r);
+        using JsonDocument state = ReadDump();
         JsonElement sub = state.RootElement.GetProperty("submarine");
         float x = sub.GetProperty("x").GetSingle();
         float yaw = sub.GetProperty("yaw").GetSingle();
@@ -53,14 +39,8 @@ public sealed class SteeringWindowTests : IDisposable
     [XvfbFact(NeedsXdotool = true)]
     public void Holding_the_right_arrow_in_the_window_heads_the_submarine_to_plus_x()
     {
-        string dump = Path.Combine(_dir, "state.json");
-        string prefs = Path.Combine(_dir, "prefs.db");
         // Real key presses go to the window with the keyboard focus, so it gets the focus first.
         string script = """
-            "$0" "$@" &
-            game=$!
-            @WATCH@
-            win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
             waitfor '"isInGamePlay": true' 90
             xdotool mousemove --window "$win" 270 500 windowfocus --sync "$win"
             waitfor '"steerHint": 1,' 30 || echo "no steering hint before the first steer" >&2
@@ -69,14 +49,12 @@ public sealed class SteeringWindowTests : IDisposable
             gamesleep 8
             xdotool keyup Right
             gamesleep 0.3
-            kill -TERM $game
-            wait $game
-            """.Replace("@WATCH@", WindowRun.WatchFunctions(dump), StringComparison.Ordinal);
+            """;
 
-        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(300), "--seconds", "280", "--dump-state", dump, "--dump-every", "0.25", "--prefs", prefs);
+        WindowRun.Result r = Drive(script);
 
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout: {r.Output}\nstderr: {r.Error}");
-        using JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump));
+        AssertEnded(r);
+        using JsonDocument state = ReadDump();
         JsonElement sub = state.RootElement.GetProperty("submarine");
         Assert.True(sub.GetProperty("x").GetSingle() > 0.5f, $"the submarine did not head to +x: {sub}");
         Assert.InRange(sub.GetProperty("yaw").GetSingle(), 20f, 120f);

@@ -3,21 +3,13 @@ using Subminer.Engine.Storage;
 
 namespace Subminer.EndToEnd.Tests;
 
-public sealed class UpgradeWindowTests : IDisposable
+public sealed class UpgradeWindowTests : WindowTest
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "subminer-e2e-" + Guid.NewGuid().ToString("N"));
-
-    public UpgradeWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
     [XvfbFact(NeedsXdotool = true)]
     [Trait("Category", "Long")]
     public void Driving_into_the_upgrade_point_buying_a_step_with_a_click_and_closing_drives_on()
     {
-        string dump = Path.Combine(_dir, "state.json");
-        string prefs = Path.Combine(_dir, "prefs.db");
-        using (PreferenceStore store = PreferenceStore.Open(prefs))
+        using (PreferenceStore store = PreferenceStore.Open(Prefs))
         {
             store.SetInt("COIN", 500);
             store.Commit();
@@ -30,10 +22,6 @@ public sealed class UpgradeWindowTests : IDisposable
         // on the game's own state (the dump it rewrites twice a second) or its own clock, never on the wall
         // clock alone, so a slow machine takes longer but drives the same route.
         string script = """
-            "$0" "$@" &
-            game=$!
-            @WATCH@
-            win=$(xdotool search --sync --name '^Subminer$' | head -n 1)
             waitfor '"isInGamePlay": true' 90
             gamesleep 0.5
             xdotool mousemove --window "$win" 270 760 mousedown 1
@@ -58,14 +46,12 @@ public sealed class UpgradeWindowTests : IDisposable
             gamesleep 7
             xdotool mouseup 1
             gamesleep 0.5
-            kill -TERM $game
-            wait $game
-            """.Replace("@WATCH@", WindowRun.WatchFunctions(dump), StringComparison.Ordinal);
+            """;
 
-        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(420), "--seconds", "400", "--dump-state", dump, "--dump-every", "0.5", "--prefs", prefs);
+        WindowRun.Result r = Drive(script, dumpEvery: 0.5, timeoutSeconds: 420);
 
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout: {r.Output}\nstderr: {r.Error}");
-        using JsonDocument state = JsonDocument.Parse(File.ReadAllText(dump));
+        AssertEnded(r);
+        using JsonDocument state = ReadDump();
         JsonElement root = state.RootElement;
         JsonElement saved = root.GetProperty("prefs");
         // One press bought exactly one step of speed; its price (100) came off the 500 (coin pickups on

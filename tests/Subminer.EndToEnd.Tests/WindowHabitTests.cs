@@ -1,40 +1,31 @@
 namespace Subminer.EndToEnd.Tests;
 
-public sealed class WindowHabitTests : IDisposable
+public sealed class WindowHabitTests : WindowTest
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "subminer-e2e-" + Guid.NewGuid().ToString("N"));
-
-    public WindowHabitTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
     // Two launches on one preference store. The first turns fullscreen on with F11 and off with Alt+Enter,
     // is resized and moved as a desktop would, and quits fullscreen; the second must open fullscreen, and
     // F11 must bring back the window the first one left, where it was left.
     [XvfbFact(NeedsXdotool = true)]
     public void Fullscreen_keys_toggle_and_the_window_comes_back_as_it_was_left()
     {
-        string dump = Path.Combine(_dir, "state.json");
-        string prefs = Path.Combine(_dir, "prefs.db");
-        string report = Path.Combine(_dir, "report.txt");
+        string report = InDir("report.txt");
         string script = """
             @WATCH@
             run() { rm -f "$D"; "$0" --seconds 280 --prefs '@PREFS@' --dump-state "$D" --dump-every 0.25 & game=$!; }
             win() { xdotool search --sync --name '^Subminer$' | head -n 1; }
-            key() { xdotool keydown $1; gamesleep 0.15; xdotool keyup $1; }
             run
             win=$(win)
             waitfor '"isInGamePlay": true' 90
             xdotool mousemove --window "$win" 100 100 windowfocus --sync "$win"
-            key F11
+            press F11
             waitfor '"fullscreen": true' 30 && echo "f11 on" >> '@REPORT@'
             waitfor '"width": 1080' 30 && echo "fills the screen" >> '@REPORT@'
-            xdotool keydown alt; key Return; xdotool keyup alt
+            xdotool keydown alt; press Return; xdotool keyup alt
             waitfor '"fullscreen": false' 30 && echo "alt-enter off" >> '@REPORT@'
             xdotool windowsize "$win" 700 900 windowmove "$win" 120 210
             waitfor '"width": 700' 30 && echo "resized" >> '@REPORT@'
             gamesleep 0.5
-            key F11
+            press F11
             waitfor '"fullscreen": true' 30
             kill -TERM $game; wait $game
             run
@@ -42,20 +33,20 @@ public sealed class WindowHabitTests : IDisposable
             waitfor '"isInGamePlay": true' 90
             grep -q '"fullscreen": true' "$D" && echo "opens fullscreen" >> '@REPORT@'
             xdotool mousemove --window "$win" 100 100 windowfocus --sync "$win"
-            key F11
+            press F11
             waitfor '"fullscreen": false' 30
             gamesleep 0.5
             grep -q '"width": 700' "$D" && grep -q '"height": 900' "$D" && echo "size kept" >> '@REPORT@'
             xdotool getwindowgeometry "$win" | grep -q 'Position: 120,210' && echo "place kept" >> '@REPORT@'
             xdotool getwindowgeometry "$win" >> '@REPORT@'
             kill -TERM $game; wait $game
-            """.Replace("@WATCH@", WindowRun.WatchFunctions(dump), StringComparison.Ordinal)
-            .Replace("@PREFS@", prefs, StringComparison.Ordinal)
+            """.Replace("@WATCH@", WindowRun.WatchFunctions(Dump), StringComparison.Ordinal)
+            .Replace("@PREFS@", Prefs, StringComparison.Ordinal)
             .Replace("@REPORT@", report, StringComparison.Ordinal);
 
         WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(400));
 
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout: {r.Output}\nstderr: {r.Error}");
+        AssertEnded(r);
         string said = File.Exists(report) ? File.ReadAllText(report) : "";
         foreach (string step in new[] { "f11 on", "fills the screen", "alt-enter off", "resized", "opens fullscreen", "size kept", "place kept" })
             Assert.True(said.Contains(step, StringComparison.Ordinal), $"missing '{step}' in:\n{said}\nstderr: {r.Error}");

@@ -24,7 +24,8 @@ internal static class WindowRun
     /// Shell functions for a driving script that watches the game through the dump it rewrites
     /// (run it with --dump-state and --dump-every): `field NAME` reads a number, `waitfor TEXT SECONDS`
     /// waits until the dump contains TEXT, `gamesleep S` waits S seconds of the game's own clock,
-    /// `click X Y` presses and releases at a window position; `$win` must hold the window id.
+    /// `click X Y` presses and releases at a window position, `press KEY` holds a key for a moment;
+    /// `$win` must hold the window id.
     /// </summary>
     public static string WatchFunctions(string dumpPath) =>
         """
@@ -33,6 +34,7 @@ internal static class WindowRun
         waitfor() { n=0; until grep -q "$1" "$D" 2>/dev/null; do sleep 0.2; n=$((n+1)); [ $n -gt $(($2*5)) ] && return 1; done; return 0; }
         gamesleep() { t=$(field seconds); end=$(awk -v t="$t" -v d="$1" 'BEGIN { print t + d }'); n=0; until awk -v a="$(field seconds)" -v b="$end" 'BEGIN { exit !(a >= b) }'; do sleep 0.2; n=$((n+1)); [ $n -gt 3000 ] && return 1; done; return 0; }
         click() { xdotool mousemove --window "$win" "$1" "$2" mousedown 1; gamesleep 0.3; xdotool mouseup 1; }
+        press() { xdotool keydown "$1"; gamesleep 0.15; xdotool keyup "$1"; }
 
         """.Replace("@DUMP@", dumpPath, StringComparison.Ordinal);
 

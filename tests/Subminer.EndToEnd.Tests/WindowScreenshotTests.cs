@@ -2,38 +2,24 @@ using Raylib_cs;
 
 namespace Subminer.EndToEnd.Tests;
 
-public sealed class WindowScreenshotTests : IDisposable
+public sealed class WindowScreenshotTests : WindowTest
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "subminer-e2e-" + Guid.NewGuid().ToString("N"));
-
-    public WindowScreenshotTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
     [XvfbFact]
     public void A_window_run_saves_a_screenshot_of_the_drawn_scene()
     {
-        string png = Path.Combine(_dir, "shot.png");
-        string prefs = Path.Combine(_dir, "prefs.db");
+        string png = InDir("shot.png");
 
-        string dump = Path.Combine(_dir, "state.json");
         // The level slides in for two seconds of game time, however long that takes a busy machine: the
         // picture is taken once the game itself says play has begun (a polite kill ends the run, and the
         // last frame is the picture).
         string script = """
-            "$0" "$@" &
-            game=$!
-            @WATCH@
             waitfor '"isInGamePlay": true' 90
             gamesleep 0.5
-            kill -TERM $game
-            wait $game
-            """.Replace("@WATCH@", WindowRun.WatchFunctions(dump), StringComparison.Ordinal);
+            """;
 
-        WindowRun.Result r = WindowRun.RunScript(script, TimeSpan.FromSeconds(200), "--seconds", "180", "--screenshot", png, "--prefs", prefs,
-            "--dump-state", dump, "--dump-every", "0.25");
+        WindowRun.Result r = Drive(script, ["--screenshot", png]);
 
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstdout: {r.Output}\nstderr: {r.Error}");
+        AssertEnded(r);
         Assert.True(File.Exists(png), "no screenshot was written");
         (int width, int height, int colours, Color top, Color bottom) = Inspect(png);
         Assert.Equal(540, width);
@@ -47,7 +33,7 @@ public sealed class WindowScreenshotTests : IDisposable
     [Fact]
     public void A_headless_screenshot_is_refused_before_running()
     {
-        string png = Path.Combine(_dir, "shot.png");
+        string png = InDir("shot.png");
 
         WindowRun.Result r = WindowRun.Run(false, TimeSpan.FromSeconds(60), "--headless", "--seconds", "1", "--screenshot", png);
 

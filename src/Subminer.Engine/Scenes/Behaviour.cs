@@ -94,6 +94,28 @@ public abstract class Behaviour : Component
     {
     }
 
+    private bool _partnersMet;
+
+    /// <summary>Whether <see cref="ResolvePartners"/> has run.</summary>
+    protected bool PartnersMet => _partnersMet;
+
+    /// <summary>
+    /// Meets this behaviour's partners, once: from its start, or earlier where a call comes before it
+    /// (a pooled piece flying, a screen filling itself as it opens).
+    /// </summary>
+    protected void MeetPartners()
+    {
+        if (_partnersMet)
+            return;
+        _partnersMet = true;
+        ResolvePartners();
+    }
+
+    /// <summary>Where a behaviour looks up its partners with <see cref="Required{T}"/> and <see cref="Optional{T}"/>.</summary>
+    protected virtual void ResolvePartners()
+    {
+    }
+
     /// <summary>
     /// A partner this behaviour cannot do its work without, looked up once when it starts. A missing
     /// (or destroyed) one is named in one error line, or thrown when the runtime rethrows, instead of

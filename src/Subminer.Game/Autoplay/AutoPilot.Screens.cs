@@ -210,11 +210,13 @@ public sealed partial class AutoPilot
 
     // ------------------------------------------------------------------ what a player can see
 
-    private static PlayerController? Player => Controller.self?.playerController;
+    // Optional, and looked up each time: the pilot reads whichever scene is loaded now, as a player
+    // looks at the screen, and between scenes there is none.
+    private static PlayerController? Player => Optional(Controller.self)?.playerController;
 
-    private static UIController? Ui => Controller.self?.uiController;
+    private static UIController? Ui => Optional(Controller.self)?.uiController;
 
-    private static LevelController? Levels => Controller.self?.levelController;
+    private static LevelController? Levels => Optional(Controller.self)?.levelController;
 
     private static int Coins => Prefs.GetInt(PrefKeys.COIN);
 

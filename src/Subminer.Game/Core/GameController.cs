@@ -25,13 +25,30 @@ public sealed class GameController : Behaviour
         GlobalData.isInPurchasePage = false;
     }
 
+    private UIController? _screens;
+
+    protected override void Start() => _ = Screens;
+
+    /// <summary>The screen switcher (the HUD, the pause panel, the joystick), met once; required.</summary>
+    private UIController? Screens
+    {
+        get
+        {
+            MeetPartners();
+            return _screens;
+        }
+    }
+
+    protected override void ResolvePartners() =>
+        _screens = Required(Required(Controller.self, "controller registry")?.uiController, "screen switcher (UI controller)");
+
     public void DoPlay()
     {
         GlobalData.isInGamePlay = true;
         GlobalData.isInPause = false;
         GlobalData.isGameOver = false;
         GlobalData.isToMove = true;
-        Controller.self?.uiController?.ShowGamePlayUI();
+        Screens?.ShowGamePlayUI();
     }
 
     public void DoGameOver()
@@ -70,7 +87,7 @@ public sealed class GameController : Behaviour
         _scaleBeforePause = Time.TimeScale;
         Time.TimeScale = 0f;
         Runtime.Audio.PauseAll();
-        UIController? ui = Controller.self?.uiController;
+        UIController? ui = Screens;
         _joystickBeforePause = ui?.virtualJoyStick != null && ui.virtualJoyStick.ActiveSelf;
         ui?.VirtualJoyStick(false);
         if (ui != null && IsAlive(ui.pausePanel))
@@ -86,7 +103,7 @@ public sealed class GameController : Behaviour
         GlobalData.isInPause = false;
         Time.TimeScale = _scaleBeforePause > 0f ? _scaleBeforePause : 1f;
         Runtime.Audio.ResumeAll();
-        UIController? ui = Controller.self?.uiController;
+        UIController? ui = Screens;
         if (ui != null && IsAlive(ui.pausePanel))
             ui.pausePanel!.Hide();
         if (_joystickBeforePause)

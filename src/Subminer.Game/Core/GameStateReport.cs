@@ -30,7 +30,7 @@ public sealed class GameStateReport : Behaviour
             () => In(runtime, SubmarineState),
             () => In(runtime, LevelState),
             () => In(runtime, ContainerState),
-            () => In(runtime, static () => Controller.self?.uiController?.ActiveScreens()),
+            () => In(runtime, static () => Optional(Controller.self)?.uiController?.ActiveScreens()),
             () => In(runtime, static () => Prefs.GetInt(PrefKeys.COIN)),
         };
         for (int i = 0; i < s_names.Length; i++)
@@ -88,15 +88,16 @@ public sealed class GameStateReport : Behaviour
         return result;
     }
 
+    // The dump reports what the loaded scene has: every partner here is optional, and looked up each time.
     private static int LevelCountOrDefault()
     {
-        LevelController? levels = Controller.self?.levelController;
+        LevelController? levels = Optional(Controller.self)?.levelController;
         return levels != null ? levels.levelDetails.Count : 0;
     }
 
     private static object? SubmarineState()
     {
-        PlayerController? p = Controller.self?.playerController;
+        PlayerController? p = Optional(Controller.self)?.playerController;
         if (p == null)
             return null;
         Transform? t = p.playerTransform;
@@ -117,7 +118,7 @@ public sealed class GameStateReport : Behaviour
 
     private static object? LevelState()
     {
-        LevelController? levels = Controller.self?.levelController;
+        LevelController? levels = Optional(Controller.self)?.levelController;
         if (levels == null)
             return null;
         int left = 0;
@@ -139,7 +140,7 @@ public sealed class GameStateReport : Behaviour
 
     private static object? ContainerState()
     {
-        LevelController? levels = Controller.self?.levelController;
+        LevelController? levels = Optional(Controller.self)?.levelController;
         return new Dictionary<string, int>(StringComparer.Ordinal)
         {
             ["count"] = Prefs.GetInt(PrefKeys.OBJECTS_IN_CONTAINER),

@@ -69,8 +69,30 @@ public sealed class LevelController : Behaviour
         InitializeLevelPlayed();
     }
 
+    private GameController? _game;
+    private UIController? _screens;
+    private PlayerController? _player;
+    private EnvironmentController? _environments;
+
+    /// <summary>
+    /// Meets the partners once, all optional at start: the level tables (capacity, prices, power) serve
+    /// scenes with no run around them, such as a mining world. The run's own steps need the game and
+    /// screen controllers and name them when one is missing there: play after the start slide, the
+    /// game-over screen and the game over. A level without the environment already says so in its own
+    /// error line ("Level Start Animaton Failed") and plays on without the slide.
+    /// </summary>
+    protected override void ResolvePartners()
+    {
+        Controller? registry = Optional(Controller.self);
+        _game = Optional(registry?.gameController);
+        _screens = Optional(registry?.uiController);
+        _player = Optional(registry?.playerController);
+        _environments = Optional(registry?.environmentController);
+    }
+
     protected override void Start()
     {
+        MeetPartners();
         int index = GetCurrentLevelIndex();
         Log.Info("GetCurrentLevel Index : " + index);
         Prefab? template = resources?.Load(LevelPath(index));
@@ -107,7 +129,7 @@ public sealed class LevelController : Behaviour
         if (template == null)
             return;
 
-        GameObject? environment = Controller.self?.environmentController?.environment;
+        GameObject? environment = _environments?.environment;
         if (level != null && environment != null)
             LevelStartAnimation();
         else
@@ -190,7 +212,8 @@ public sealed class LevelController : Behaviour
 
     public void LevelStartAnimation()
     {
-        GameObject? environment = Controller.self?.environmentController?.environment;
+        MeetPartners();
+        GameObject? environment = _environments?.environment;
         if (level == null || environment == null)
             return;
         Tween.Move(level.Transform, Vector3.Zero, SlideSeconds).SetEase(Ease.OutQuad);
@@ -200,7 +223,7 @@ public sealed class LevelController : Behaviour
             {
                 if (IsAlive(SoundManager.Instance))
                     SoundManager.Instance!.Play(SoundManager.Instance.start);
-                Controller.self?.gameController?.DoPlay();
+                Required(_game, "game controller")?.DoPlay();
                 stationGateAnimator?.SetTrigger(Content.StationContent.GateOpenTrigger);
             }
 
@@ -212,7 +235,8 @@ public sealed class LevelController : Behaviour
     public void LevelFinishedNow()
     {
         GlobalData.isInGamePlay = false;
-        PlayerController? player = Controller.self?.playerController;
+        MeetPartners();
+        PlayerController? player = _player;
         if (player != null)
         {
             player.StartCoroutine(player.PlayerParkToCenter(2f));
@@ -252,7 +276,8 @@ public sealed class LevelController : Behaviour
         Vector3 destination = new(-50f, 0f, 0f);
         const float duration = SlideSeconds;
         bool gameOverShown = false;
-        GameObject? environment = Controller.self?.environmentController?.environment;
+        MeetPartners();
+        GameObject? environment = _environments?.environment;
         while (count < duration)
         {
             count += Time.DeltaTime;
@@ -266,13 +291,13 @@ public sealed class LevelController : Behaviour
 
             if (count >= 1.75f && !gameOverShown)
             {
-                Controller.self?.uiController?.ShowGameOverUI();
+                Required(_screens, "screen switcher (UI controller)")?.ShowGameOverUI();
                 gameOverShown = true;
             }
 
             yield return null;
         }
 
-        Controller.self?.gameController?.DoGameOver();
+        Required(_game, "game controller")?.DoGameOver();
     }
 }

@@ -30,6 +30,7 @@ internal static class SavedValueRules
             return Stepped(store, key, value, 1f, 3f);
         if (key.EndsWith("_Status", StringComparison.Ordinal))
             return Stepped(store, key, value, 1f, 1f);
+        // Optional: values are checked as the store is read, before any scene has its level tables.
         LevelController? levels = Controller.self?.levelController;
         switch (key)
         {

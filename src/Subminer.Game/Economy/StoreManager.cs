@@ -33,6 +33,23 @@ public sealed class StoreManager : Behaviour
             InitStore();
     }
 
+    private LevelController? _levels;
+    private PlayerController? _player;
+
+    protected override void Start() => MeetPartners();
+
+    /// <summary>
+    /// Meets the level controller (the container's capacity, required) and the submarine once. The submarine
+    /// is optional: the wallet counts and saves without one, and only the cover it shows when full needs it.
+    /// A pickup counted before the wallet's own start resolves them then.
+    /// </summary>
+    protected override void ResolvePartners()
+    {
+        Controller? registry = Required(Controller.self, "controller registry");
+        _levels = Required(registry?.levelController, "level controller");
+        _player = Optional(registry?.playerController);
+    }
+
     private void InitStore()
     {
         Prefs.SetInt(PrefKeys.initAsset, 1);
@@ -57,7 +74,8 @@ public sealed class StoreManager : Behaviour
     public void SetObjectInContainer(int amount = 1)
     {
         int total = GetObjectInContainer() + amount;
-        LevelController? levels = Controller.self?.levelController;
+        MeetPartners();
+        LevelController? levels = _levels;
         int capacity = levels != null ? levels.MaxObjectsInContainer() : int.MaxValue;
         if (total == capacity)
             OnContainerFull();
@@ -65,10 +83,10 @@ public sealed class StoreManager : Behaviour
             Prefs.SetInt(PrefKeys.OBJECTS_IN_CONTAINER, total);
     }
 
-    private static void OnContainerFull()
+    private void OnContainerFull()
     {
         PlayerController.isContainerFull = true;
-        PlayerController? player = Controller.self?.playerController;
+        PlayerController? player = _player;
         if (player != null && player.playerView != null)
             player.playerView.ShowContainerCover(true);
         if (IsAlive(GamePlayUI.instance))

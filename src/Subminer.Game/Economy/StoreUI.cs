@@ -53,6 +53,21 @@ public sealed class StoreUI : Behaviour
         UpdateCoinUI();
     }
 
+    private LevelController? _levels;
+
+    /// <summary>The level controller whose tables list the models, met once; required.</summary>
+    private LevelController? Levels
+    {
+        get
+        {
+            MeetPartners();
+            return _levels;
+        }
+    }
+
+    protected override void ResolvePartners() =>
+        _levels = Required(Required(Controller.self, "controller registry")?.levelController, "level controller");
+
     protected override void Start()
     {
         LoadTab();
@@ -72,7 +87,7 @@ public sealed class StoreUI : Behaviour
         TintTab(tab_propeller, productType == ProductType.Propeller);
         TintTab(tab_missile, productType == ProductType.Missile);
         TintTab(tab_submarine, productType == ProductType.Submarine);
-        List<Product>? all = Controller.self?.levelController?.products;
+        List<Product>? all = Levels?.products;
         if (all != null)
         {
             for (int i = 0; i < all.Count; i++)

@@ -44,6 +44,22 @@ public sealed class UpgradeStoreUI : Behaviour
         _result = OnUpgradeAnswered;
     }
 
+    private LevelController? _levels;
+    private PlayerController? _player;
+
+    protected override void Start() => MeetPartners();
+
+    /// <summary>
+    /// Meets the level controller (prices, maxima) and the submarine (its speed after a purchase) once;
+    /// both are required. The screen fills itself before its start, which resolves them then.
+    /// </summary>
+    protected override void ResolvePartners()
+    {
+        Controller? registry = Required(Controller.self, "controller registry");
+        _levels = Required(registry?.levelController, "level controller");
+        _player = Required(registry?.playerController, "submarine (player controller)");
+    }
+
     protected override void OnEnable()
     {
         LoadDataAndUI();
@@ -58,7 +74,8 @@ public sealed class UpgradeStoreUI : Behaviour
 
     public void LoadDataAndUI()
     {
-        LevelController? levels = Controller.self?.levelController;
+        MeetPartners();
+        LevelController? levels = _levels;
         if (levels != null)
         {
             speedCoin = levels.GetUpgradeCost(UpgradeType.SubmarineSpeed);
@@ -151,7 +168,7 @@ public sealed class UpgradeStoreUI : Behaviour
     {
         if (success)
         {
-            Controller.self?.playerController?.ComputeSpeed();
+            _player?.ComputeSpeed();
             LoadDataAndUI();
         }
         else

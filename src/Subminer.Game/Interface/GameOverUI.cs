@@ -29,7 +29,8 @@ public sealed class GameOverUI : Behaviour
     {
         if (!IsAlive(instance))
             instance = this;
-        int index = Controller.self?.levelController?.GetCurrentLevelIndex() ?? Prefs.GetInt(PrefKeys.LEVEL_KEY);
+        // Partners are met at start; the saved level says the same until then.
+        int index = Optional(Controller.self)?.levelController?.GetCurrentLevelIndex() ?? Prefs.GetInt(PrefKeys.LEVEL_KEY);
         // Counted from 1, as the HUD and the map count levels: the saved index of the third level is 2.
         if (levelInfo != null)
             levelInfo.Value = "Level - " + (index + 1).ToString(CultureInfo.InvariantCulture);
@@ -43,9 +44,10 @@ public sealed class GameOverUI : Behaviour
 
     protected override void OnEnable()
     {
-        LevelController? levels = Controller.self?.levelController;
+        LevelController? levels = Optional(Controller.self)?.levelController;
         if (levels == null)
         {
+            // Loud, as a required partner is: without it the finished level goes unreported.
             Log.Warn("Game over: no level controller, so the finished level is not reported.");
             return;
         }

@@ -111,12 +111,12 @@ public sealed class GamePlayUI : Behaviour
     private int _lastCount = int.MinValue;
     private int _lastCapacity = int.MinValue;
     private Func<object?>? _report;
-    private bool _resolved;
     private LevelController? _levels;
     private StoreManager? _store;
     private ObjectController? _objects;
     private PlayerController? _player;
     private CameraController? _camera;
+    private UIController? _screens;
 
     public GamePlayUI()
     {
@@ -147,8 +147,8 @@ public sealed class GamePlayUI : Behaviour
         if (_lastCount == int.MinValue && objectsCountText != null)
         {
             // Partners are met at start; until then look without naming anything missing.
-            LevelController? levels = _resolved ? _levels : Optional(Controller.self?.levelController);
-            StoreManager? store = _resolved ? _store : Optional(StoreManager.instance);
+            LevelController? levels = PartnersMet ? _levels : Optional(Controller.self?.levelController);
+            StoreManager? store = PartnersMet ? _store : Optional(StoreManager.instance);
             int capacity = levels?.MaxObjectsInContainer() ?? 0;
             int count = store?.GetObjectInContainer() ?? 0;
             objectsCountText.Value = count.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
@@ -156,13 +156,13 @@ public sealed class GamePlayUI : Behaviour
 
         // A routine dies with its object's active state; a station screen hides the HUD, so the countdown picks up again here.
         // Before its first start the HUD has not met its partners, and a fresh scene's magnet is off.
-        if (_resolved && MagnetOn)
+        if (PartnersMet && MagnetOn)
             _magnet.Start();
     }
 
     protected override void Start()
     {
-        ResolvePartners();
+        MeetPartners();
         LevelController? levels = Levels;
         currentLevel = levels != null ? levels.GetCurrentLevelIndex() : 0;
         contrinerFullPopup?.GameObject.SetActive(false);
@@ -189,27 +189,26 @@ public sealed class GamePlayUI : Behaviour
 
     /// <summary>
     /// Meets the partners once: the registry's level and object controllers and the wallet are required
-    /// (their absence is named in the log); the submarine, the camera and the sound manager are optional.
+    /// (their absence is named in the log); the submarine, the camera, the screen switcher (it only hides
+    /// the joystick while a booster offer is open) and the sound manager are optional.
     /// A call that comes before the HUD's own start resolves them then.
     /// </summary>
-    private void ResolvePartners()
+    protected override void ResolvePartners()
     {
-        if (_resolved)
-            return;
-        _resolved = true;
         Controller? registry = Required(Controller.self, "controller registry");
         _levels = Required(registry?.levelController, "level controller");
         _objects = Required(registry?.objectController, "object controller");
         _store = Required(StoreManager.instance, "wallet (store manager)");
         _player = Optional(registry?.playerController);
         _camera = Optional(registry?.cameraController);
+        _screens = Optional(registry?.uiController);
     }
 
     internal LevelController? Levels
     {
         get
         {
-            ResolvePartners();
+            MeetPartners();
             return _levels;
         }
     }
@@ -218,7 +217,7 @@ public sealed class GamePlayUI : Behaviour
     {
         get
         {
-            ResolvePartners();
+            MeetPartners();
             return _store;
         }
     }
@@ -227,7 +226,7 @@ public sealed class GamePlayUI : Behaviour
     {
         get
         {
-            ResolvePartners();
+            MeetPartners();
             return _player;
         }
     }
@@ -236,8 +235,18 @@ public sealed class GamePlayUI : Behaviour
     {
         get
         {
-            ResolvePartners();
+            MeetPartners();
             return _camera;
+        }
+    }
+
+    /// <summary>The screen switcher (the joystick while a booster offer is open); optional.</summary>
+    internal UIController? Screens
+    {
+        get
+        {
+            MeetPartners();
+            return _screens;
         }
     }
 
@@ -246,12 +255,12 @@ public sealed class GamePlayUI : Behaviour
     {
         get
         {
-            ResolvePartners();
+            MeetPartners();
             return _objects != null && _objects.isMagnetBoosterOn;
         }
         set
         {
-            ResolvePartners();
+            MeetPartners();
             if (_objects != null)
                 _objects.isMagnetBoosterOn = value;
         }
@@ -262,12 +271,12 @@ public sealed class GamePlayUI : Behaviour
     {
         get
         {
-            ResolvePartners();
+            MeetPartners();
             return _objects != null ? _objects.magnetBoosterTimeCount : 0f;
         }
         set
         {
-            ResolvePartners();
+            MeetPartners();
             if (_objects != null)
                 _objects.magnetBoosterTimeCount = value;
         }

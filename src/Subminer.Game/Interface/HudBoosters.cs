@@ -29,7 +29,7 @@ internal sealed class HudBoosters
         }
 
         alert?.SetActive(true);
-        Controller.self?.uiController?.VirtualJoyStick(false);
+        _hud.Screens?.VirtualJoyStick(false);
     }
 
     public void TakeMagnet()
@@ -77,7 +77,7 @@ internal sealed class HudBoosters
         }
 
         _hud.boosterAlertFor = null;
-        Controller.self?.uiController?.VirtualJoyStick(true);
+        _hud.Screens?.VirtualJoyStick(true);
         HudFeedback.Button();
     }
 }

@@ -25,7 +25,8 @@ public sealed class MenuUI : Behaviour
 
     protected override void OnEnable()
     {
-        int level = Controller.self?.levelController?.GetCurrentLevelIndex() ?? Prefs.GetInt(PrefKeys.LEVEL_KEY);
+        // Optional: the menu shows before anything has started, and the saved level says the same.
+        int level = Optional(Controller.self)?.levelController?.GetCurrentLevelIndex() ?? Prefs.GetInt(PrefKeys.LEVEL_KEY);
         if (levelText != null)
             levelText.Value = "LEVEL " + ScoreText.Format(level + 1);
         if (bestScoreText != null)

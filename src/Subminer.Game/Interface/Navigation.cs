@@ -56,8 +56,27 @@ public sealed class Navigation : Behaviour
         }
     }
 
+    private GameController? _game;
+
+    /// <summary>
+    /// The game controller (pause, resume, play after a rewind), met once. Optional: the room scene has the
+    /// back key and no run to pause. A back press before this behaviour's start resolves it then.
+    /// </summary>
+    private GameController? Game
+    {
+        get
+        {
+            MeetPartners();
+            return _game;
+        }
+    }
+
+    protected override void ResolvePartners() =>
+        _game = Optional(Controller.self)?.gameController;
+
     protected override void Start()
     {
+        _ = Game;
         if (!ProcessState.NavigationCoverPending.Value)
             return;
         ProcessState.NavigationCoverPending.Value = false;
@@ -90,7 +109,7 @@ public sealed class Navigation : Behaviour
         if (dialog != null && dialog.IsOpen())
         {
             if (GlobalData.isInPause)
-                Controller.self?.gameController?.DoRevive();
+                Game?.DoRevive();
             dialog.Close();
             return;
         }
@@ -112,7 +131,7 @@ public sealed class Navigation : Behaviour
         // The back key on the pause panel resumes, as it does with the dialog open over a paused run.
         if (GlobalData.isInPause)
         {
-            Controller.self?.gameController?.DoRevive();
+            Game?.DoRevive();
             return;
         }
 
@@ -121,7 +140,7 @@ public sealed class Navigation : Behaviour
 
         if (GlobalData.isInGamePlay)
         {
-            Controller.self?.gameController?.DoPause();
+            Game?.DoPause();
             return;
         }
 
@@ -203,7 +222,8 @@ public sealed class Navigation : Behaviour
     {
         Log.Info("Loading Progress for 1 :  " + progress.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + isSuccess);
         if (isSuccess)
-            Controller.self?.gameController?.DoPlay();
+            // After the reload: the new scene's navigation meets the new scene's game controller.
+            (IsAlive(Instance) ? Instance!.Game : null)?.DoPlay();
     }
 
     public IEnumerator ReloadGame(int sceneIndex, Action<float, bool> callback)

@@ -15,7 +15,24 @@ public sealed class PausePanel : Behaviour
 
     public bool IsShown => panel != null && panel.ActiveSelf;
 
+    private GameController? _game;
+
     protected override void Awake() => panel?.SetActive(false);
+
+    protected override void Start() => _ = Game;
+
+    /// <summary>The game controller that resumes the run, met once; required. A press before start resolves it then.</summary>
+    private GameController? Game
+    {
+        get
+        {
+            MeetPartners();
+            return _game;
+        }
+    }
+
+    protected override void ResolvePartners() =>
+        _game = Required(Required(Controller.self, "controller registry")?.gameController, "game controller");
 
     public void Show()
     {
@@ -28,7 +45,7 @@ public sealed class PausePanel : Behaviour
     public void Resume()
     {
         HudFeedback.Button();
-        Controller.self?.gameController?.DoRevive();
+        Game?.DoRevive();
     }
 
     public void Quit()

@@ -48,24 +48,20 @@ public sealed partial class UIButton : Behaviour
 
     private static readonly Action<bool> s_nothing = static _ => { };
 
-    private bool _resolved;
     private GameController? _game;
     private LevelController? _levels;
     private UIController? _screens;
     private PlayerController? _player;
 
-    protected override void Start() => ResolvePartners();
+    protected override void Start() => MeetPartners();
 
     /// <summary>
     /// Meets the registry's game, level and screen controllers once (required: a button without them is a
     /// fault worth a line in the log) and the submarine (optional: the menu works without one). A press
     /// that comes before this behaviour's start resolves them then.
     /// </summary>
-    private void ResolvePartners()
+    protected override void ResolvePartners()
     {
-        if (_resolved)
-            return;
-        _resolved = true;
         Controller? registry = Required(Controller.self, "controller registry");
         _game = Required(registry?.gameController, "game controller");
         _levels = Required(registry?.levelController, "level controller");
@@ -77,7 +73,7 @@ public sealed partial class UIButton : Behaviour
     {
         get
         {
-            ResolvePartners();
+            MeetPartners();
             return _game;
         }
     }
@@ -86,7 +82,7 @@ public sealed partial class UIButton : Behaviour
     {
         get
         {
-            ResolvePartners();
+            MeetPartners();
             return _levels;
         }
     }
@@ -95,7 +91,7 @@ public sealed partial class UIButton : Behaviour
     {
         get
         {
-            ResolvePartners();
+            MeetPartners();
             return _screens;
         }
     }
@@ -186,7 +182,7 @@ public sealed partial class UIButton : Behaviour
     {
         GlobalData.isInStore = false;
         Screens?.ShowGamePlayUI();
-        ResolvePartners();
+        MeetPartners();
         _player?.FocusCameraOnPlayer();
         if (IsAlive(GamePlayUI.instance))
             GamePlayUI.instance!.LoadUI();

@@ -79,13 +79,15 @@ public sealed class IncentiveService : Behaviour
         time = default;
         if (string.IsNullOrEmpty(timeString))
             return false;
-        string[] pieces = timeString.Split('_');
-        if (pieces.Length < 6)
+        // Read in place: the offer buttons look at their clocks every few seconds all through play.
+        ReadOnlySpan<char> text = timeString;
+        Span<Range> pieces = stackalloc Range[7];
+        if (text.Split(pieces, '_') < 6)
             return false;
         Span<int> v = stackalloc int[6];
         for (int i = 0; i < 6; i++)
         {
-            if (!int.TryParse(pieces[i], NumberStyles.None, CultureInfo.InvariantCulture, out v[i]))
+            if (!int.TryParse(text[pieces[i]], NumberStyles.None, CultureInfo.InvariantCulture, out v[i]))
                 return false;
         }
 

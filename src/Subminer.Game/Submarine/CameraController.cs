@@ -33,23 +33,19 @@ public sealed class CameraController : Behaviour
     // camera's offset for good instead of being spread over the next frames.
     private Vector3 _behind;
 
-    private bool _resolved;
     private PlayerController? _player;
     private UIController? _ui;
 
     protected override void Awake() => isFocusingSomething = false;
 
-    protected override void Start() => ResolvePartners();
+    protected override void Start() => MeetPartners();
 
     /// <summary>
     /// Meets the submarine it follows and the screen switcher (the joystick during the travel-point look)
     /// once; both are required. A call before the camera's own start resolves them then.
     /// </summary>
-    private void ResolvePartners()
+    protected override void ResolvePartners()
     {
-        if (_resolved)
-            return;
-        _resolved = true;
         Controller? registry = Required(Controller.self, "controller registry");
         _player = Required(registry?.playerController, "submarine (player controller)");
         _ui = Required(registry?.uiController, "screen switcher (UI controller)");
@@ -62,7 +58,7 @@ public sealed class CameraController : Behaviour
     {
         if (isFocusingSomething || cameraParent == null)
             return;
-        ResolvePartners();
+        MeetPartners();
         PlayerController? player = _player;
         if (player == null || player.playerView == null || player.playerTransform == null || player.playerTransform.IsDestroyed)
             return;
@@ -108,7 +104,7 @@ public sealed class CameraController : Behaviour
     public IEnumerator FocusingTravelPoint(Action<bool>? callback)
     {
         yield return _focusDelay;
-        ResolvePartners();
+        MeetPartners();
         UIController? ui = _ui;
         ui?.VirtualJoyStick(false);
         isFocusingSomething = true;

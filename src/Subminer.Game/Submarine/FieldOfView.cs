@@ -44,17 +44,13 @@ public sealed class FieldOfView : FovAsst
     /// <summary>Passes run so far.</summary>
     public int PassCount { get; private set; }
 
-    private bool _resolved;
     private ObjectController? _objects;
 
-    protected override void Start() => ResolvePartners();
+    protected override void Start() => MeetPartners();
 
     /// <summary>Meets the object controller (whose magnet widens the pickup reach) once; it is required.</summary>
-    private void ResolvePartners()
+    protected override void ResolvePartners()
     {
-        if (_resolved)
-            return;
-        _resolved = true;
         _objects = Required(Required(Controller.self, "controller registry")?.objectController, "object controller");
     }
 
@@ -160,7 +156,7 @@ public sealed class FieldOfView : FovAsst
 
         if (layer == _metalLayer)
         {
-            ResolvePartners();
+            MeetPartners();
             ObjectController? objects = _objects;
             bool magnet = objects != null && objects.isMagnetBoosterOn;
             if (!PlayerController.isSelling && powerUnderAttackRange.Count <= 3 && (targetDistance < 2f || magnet) && !PlayerController.isContainerFull)

@@ -82,7 +82,7 @@ public sealed partial class PlayerController : Behaviour
 
     protected override void Start()
     {
-        ResolvePartners();
+        MeetPartners();
         ComputeSpeed();
         LevelController? levels = Levels;
         playerHealth = levels != null ? levels.levelTime : playerHealth;
@@ -120,7 +120,6 @@ public sealed partial class PlayerController : Behaviour
         }
     }
 
-    private bool _resolved;
     private LevelController? _levels;
     private UIController? _ui;
     private CameraController? _camera;
@@ -131,11 +130,8 @@ public sealed partial class PlayerController : Behaviour
     /// camera to the station), and the submarine drives, mines and changes models without them. A call
     /// that comes before the submarine's own start (a purchase, a model swap) resolves them then.
     /// </summary>
-    private void ResolvePartners()
+    protected override void ResolvePartners()
     {
-        if (_resolved)
-            return;
-        _resolved = true;
         Controller? registry = Required(Controller.self, "controller registry");
         _levels = Required(registry?.levelController, "level controller");
         _ui = Optional(registry?.uiController);
@@ -146,7 +142,7 @@ public sealed partial class PlayerController : Behaviour
     {
         get
         {
-            ResolvePartners();
+            MeetPartners();
             return _levels;
         }
     }
@@ -155,7 +151,7 @@ public sealed partial class PlayerController : Behaviour
     {
         get
         {
-            ResolvePartners();
+            MeetPartners();
             return _ui;
         }
     }
@@ -164,7 +160,7 @@ public sealed partial class PlayerController : Behaviour
     {
         get
         {
-            ResolvePartners();
+            MeetPartners();
             return _camera;
         }
     }

@@ -68,24 +68,20 @@ public sealed partial class PlayerView : Behaviour
         Runtime.State.Unregister("mining", _report);
     }
 
-    private bool _resolved;
     private PlayerController? _player;
     private LevelController? _levels;
     private ObjectPool? _projectiles;
     private ObjectPool? _objectPool;
 
-    protected override void Start() => ResolvePartners();
+    protected override void Start() => MeetPartners();
 
     /// <summary>
     /// Meets the partners once, all required: the submarine's controller (guidance, cover points, the
     /// selling point), the level controller (capacity, models) and the two pools the turrets and the
     /// sale draw from. A body built mid-run fills its container before its start, so that resolves them then.
     /// </summary>
-    private void ResolvePartners()
+    protected override void ResolvePartners()
     {
-        if (_resolved)
-            return;
-        _resolved = true;
         Controller? registry = Required(Controller.self, "controller registry");
         _player = Required(GetComponentInParent<PlayerController>() ?? registry?.playerController, "submarine (player controller)");
         _levels = Required(registry?.levelController, "level controller");
@@ -126,7 +122,7 @@ public sealed partial class PlayerView : Behaviour
     // The arrow to the station the player should visit next, by its bearing from here.
     private void ShowIndicator()
     {
-        ResolvePartners();
+        MeetPartners();
         PlayerController? player = _player;
         if (player?.indicatorTarget == null || !IsAlive(GamePlayUI.instance))
             return;
@@ -136,7 +132,7 @@ public sealed partial class PlayerView : Behaviour
 
     public void LoadMaganize()
     {
-        ResolvePartners();
+        MeetPartners();
         ObjectPool? pool = _projectiles;
         if (pool == null)
             return;

@@ -89,6 +89,10 @@ public sealed partial class PlayerView
     /// Empties the container from the top, one level of 25 per pass, in bursts of
     /// <paramref name="moveingGridSize"/> bricks a frame; reports (finished, remaining).
     /// </summary>
+    // Waits are read when yielded, so the same two serve every sale.
+    private static readonly WaitForSeconds s_burstPause = new(0.0001f);
+    private static readonly WaitForSeconds s_passPause = new(0.1f);
+
     public IEnumerator UnloadAllMetalFromContainer(int moveingGridSize, Action<bool, int> callback)
     {
         if (moveingGridSize <= 0)
@@ -112,7 +116,7 @@ public sealed partial class PlayerView
                         break;
                     if (lastBrick % moveingGridSize == 0)
                     {
-                        yield return new WaitForSeconds(0.0001f);
+                        yield return s_burstPause;
                         if (lastBrick > 50)
                             MiningFeedback.Pooled(1);
                         MiningFeedback.HapticMedium();
@@ -126,7 +130,7 @@ public sealed partial class PlayerView
                     break;
                 }
 
-                yield return new WaitForSeconds(0.1f);
+                yield return s_passPause;
             }
 
             if (stop)

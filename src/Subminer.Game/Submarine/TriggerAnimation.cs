@@ -3,24 +3,20 @@ namespace Subminer.Game.Submarine;
 /// <summary>Receives the named events that station and map animations send to their object.</summary>
 public sealed class TriggerAnimation : Behaviour
 {
-    private bool _resolved;
     private LevelController? _levels;
 
-    protected override void Start() => ResolvePartners();
+    protected override void Start() => MeetPartners();
 
     /// <summary>Meets the level controller (the level the bonus is for) once; it is required.</summary>
-    private void ResolvePartners()
+    protected override void ResolvePartners()
     {
-        if (_resolved)
-            return;
-        _resolved = true;
         _levels = Required(Required(Controller.self, "controller registry")?.levelController, "level controller");
     }
 
     /// <summary>The level-finish bonus: 50 coins plus five per star per level index.</summary>
     public void TriggerGiveCoin()
     {
-        ResolvePartners();
+        MeetPartners();
         int n = _levels?.GetCurrentLevelIndex() ?? Prefs.GetInt(PrefKeys.LEVEL_KEY);
         int stars = (int)Prefs.GetFloat(PrefKeys.Upgrade(UpgradeType.Level_Star, n));
         int coins = n * stars * 5 + 50;

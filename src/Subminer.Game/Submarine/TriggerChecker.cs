@@ -29,23 +29,19 @@ public sealed class TriggerChecker : Behaviour
             station = Layers.LayerToName(selfLayer);
     }
 
-    private bool _resolved;
     private PlayerController? _player;
     private UIController? _ui;
     private LevelController? _levels;
 
-    protected override void Start() => ResolvePartners();
+    protected override void Start() => MeetPartners();
 
     /// <summary>
     /// Meets the submarine that parks here, the screen switcher that opens the station's screen and the
     /// level controller (the travel map's level) once; all are required. A trigger before the
     /// station's own start resolves them then.
     /// </summary>
-    private void ResolvePartners()
+    protected override void ResolvePartners()
     {
-        if (_resolved)
-            return;
-        _resolved = true;
         Controller? registry = Required(Controller.self, "controller registry");
         _player = Required(registry?.playerController, "submarine (player controller)");
         _ui = Required(registry?.uiController, "screen switcher (UI controller)");
@@ -56,7 +52,7 @@ public sealed class TriggerChecker : Behaviour
     {
         if (GlobalData.isInStore)
             return;
-        ResolvePartners();
+        MeetPartners();
         PlayerController? pc = _player;
         UIController? ui = _ui;
         string self = Layers.LayerToName(selfLayer);
@@ -137,7 +133,7 @@ public sealed class TriggerChecker : Behaviour
         int pieces = StoreManager.instance?.GetObjectInContainer() ?? Prefs.GetInt(PrefKeys.OBJECTS_IN_CONTAINER);
         if (pieces <= 0)
             return;
-        ResolvePartners();
+        MeetPartners();
         PlayerController? pc = _player;
         if (pc == null)
             return;

@@ -23,12 +23,20 @@ public sealed class ClearSight : Behaviour
 
     private readonly RaycastHit[] _hits = new RaycastHit[16];
 
+    private PlayerController? _player;
+
+    /// <summary>
+    /// Meets the submarine once. Optional: the sight fades whatever stands in the camera's way, and the
+    /// submarine is only the one thing it never fades.
+    /// </summary>
+    protected override void Start() => _player = Optional(Controller.self)?.playerController;
+
     protected override void Update()
     {
         Transform t = Transform;
         Vector3 origin = t.Position;
         Vector3 forward = t.Forward;
-        Transform? player = Controller.self?.playerController?.playerTransform;
+        Transform? player = _player?.playerTransform;
         Cast(origin, forward, player);
         if (sightRadius > 0f)
         {

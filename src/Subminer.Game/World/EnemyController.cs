@@ -21,8 +21,10 @@ public sealed class EnemyController : Behaviour
     {
         var pools = new Dictionary<string, object?>();
         AddPool(pools, "shared", projectilePool);
-        AddPool(pools, "object", Controller.self?.objectController?.objectPool);
-        AddPool(pools, "bubbles", Controller.self?.environmentController?.projectilePool);
+        // Optional: the dump reports the pools a scene has, and is read before anything starts.
+        Controller? registry = Optional(Controller.self);
+        AddPool(pools, "object", registry?.objectController?.objectPool);
+        AddPool(pools, "bubbles", registry?.environmentController?.projectilePool);
         return pools;
     }
 

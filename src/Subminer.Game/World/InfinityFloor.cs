@@ -17,8 +17,12 @@ public sealed class InfinityFloor : Behaviour
     private bool _ready;
     private bool _warned;
 
+    private PlayerController? _player;
+
     protected override void Start()
     {
+        // Optional: the registry's submarine is only the fallback for a floor the scene gave no object to follow.
+        _player = Optional(Controller.self)?.playerController;
         if (floorViews == null || floorViews.Length < 9 || !(size > 0f) || !float.IsFinite(size))
         {
             Log.Warn($"Floor '{Name}' needs nine tiles and a positive size (has {floorViews?.Length ?? 0} tiles, size {size}); it stays where it is.");
@@ -142,7 +146,7 @@ public sealed class InfinityFloor : Behaviour
         GameObject? target = PlayerObject;
         if (target == null || target.IsDestroyed)
         {
-            target = Controller.self?.playerController?.player;
+            target = _player?.player;
             if (target == null || target.IsDestroyed)
             {
                 if (!_warned && PlayerObject != null)

@@ -48,9 +48,27 @@ public sealed class ObjectView : Behaviour
         blastEffect = effect != null ? effect.GetComponent<ParticleEffect>() : null;
     }
 
+    private ObjectController? _objects;
+    private LevelController? _levels;
+    private ObjectPool? _projectiles;
+
+    /// <summary>
+    /// Meets the partners once, all required: the object controller (rock kinds, the rock count), the
+    /// level controller (base power) and the pool shells and boosters come from. A hit before the rock's
+    /// own start resolves them then.
+    /// </summary>
+    protected override void ResolvePartners()
+    {
+        Controller? registry = Required(Controller.self, "controller registry");
+        _objects = Required(registry?.objectController, "object controller");
+        _levels = Required(registry?.levelController, "level controller");
+        _projectiles = Required(registry?.enemyController?.projectilePool, "projectile pool (enemy controller)");
+    }
+
     protected override void Start()
     {
-        ObjectController? objects = Controller.self?.objectController;
+        MeetPartners();
+        ObjectController? objects = _objects;
         rock = objects != null ? objects.KindAt(selectRock) : MiningContent.KindOrFallback(selectRock);
         selectFractureObject = rock.fracturedSet;
         if (type != ObjectType.Rock || healthContainer == null)
@@ -91,7 +109,8 @@ public sealed class ObjectView : Behaviour
     public int BreakBy()
     {
         float v = StoreManager.instance != null ? StoreManager.instance.GetValue(UpgradeType.MissilePower) : Prefs.GetFloat(PrefKeys.Upgrade(UpgradeType.MissilePower, 0));
-        LevelController? levels = Controller.self?.levelController;
+        MeetPartners();
+        LevelController? levels = _levels;
         float p = levels != null ? levels.defaultPower : 1f;
         return BreakBy(v, p, healthValue);
     }
@@ -109,7 +128,8 @@ public sealed class ObjectView : Behaviour
         {
             selectFractureObject = ShellSlot;
             isBroken = true;
-            ObjectPool? pool = Controller.self?.enemyController?.projectilePool;
+            MeetPartners();
+            ObjectPool? pool = _projectiles;
             GameObject? shell = pool?.Pool(selectFractureObject);
             fracturedObject = shell;
             if (shell != null)
@@ -180,7 +200,8 @@ public sealed class ObjectView : Behaviour
             isDead = true;
             if (objectCollider != null)
                 objectCollider.Enabled = false;
-            ObjectController? objects = Controller.self?.objectController;
+            MeetPartners();
+            ObjectController? objects = _objects;
             if (objects != null)
                 objects.RemoveRock(GameObject);
             else
@@ -196,7 +217,8 @@ public sealed class ObjectView : Behaviour
     {
         yield return new WaitForSeconds(after);
         MiningFeedback.Sound("booster");
-        GameObject? pickup = Controller.self?.enemyController?.projectilePool?.Pool(booster);
+        MeetPartners();
+        GameObject? pickup = _projectiles?.Pool(booster);
         if (pickup == null)
             yield break;
         pickup.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);

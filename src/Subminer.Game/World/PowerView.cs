@@ -43,6 +43,18 @@ public sealed class PowerView : Behaviour
         isMoving = false;
     }
 
+    private CameraController? _camera;
+
+    /// <summary>
+    /// Meets the camera (whose counters coins and hearts fly to) once. Optional: without one (a mining
+    /// world) a coin or a heart flies to the counter's last known point and still counts; metal and ore
+    /// fly to the container and never ask. A pooled piece flies before its start, so its first aim resolves it.
+    /// </summary>
+    protected override void ResolvePartners()
+    {
+        _camera = Optional(Controller.self)?.cameraController;
+    }
+
     protected override void OnEnable()
     {
         switch (type)
@@ -74,12 +86,14 @@ public sealed class PowerView : Behaviour
         switch (type)
         {
             case PowerType.Coin:
-                if (CounterPoint(Controller.self?.cameraController?.coinCounterPostion, out Vector3 coin))
+                MeetPartners();
+                if (CounterPoint(_camera?.coinCounterPostion, out Vector3 coin))
                     coinCounterLocation = coin;
                 destination = coinCounterLocation;
                 break;
             case PowerType.Heart:
-                if (CounterPoint(Controller.self?.cameraController?.healthCounterPostion, out Vector3 heart))
+                MeetPartners();
+                if (CounterPoint(_camera?.healthCounterPostion, out Vector3 heart))
                     healthCounterLocation = heart;
                 destination = healthCounterLocation;
                 break;
@@ -131,34 +145,61 @@ public sealed class PowerView : Behaviour
             refused = true;
     }
 
-    private sealed class ContainerFlight : Routine
+    // A piece's flight: it waits, frame by frame, to be claimed, takes off, then flies until it is there.
+    private abstract class Flight : Routine
     {
-        private readonly PowerView _view;
         private bool _flying;
-        private float _duration;
-        private float _elapsed;
-        private Vector3 _start;
 
-        public ContainerFlight(PowerView view) => _view = view;
+        protected Flight(PowerView view) => View = view;
+
+        protected PowerView View { get; }
 
         protected override void Rewind() => _flying = false;
 
         public override bool MoveNext()
         {
-            PowerView v = _view;
             if (!_flying)
             {
-                if (!v.isMoving)
+                if (!View.isMoving)
                     return true;
                 _flying = true;
-                _duration = 0.5f + v.Runtime.Random.Value;
-                _elapsed = 0f;
-                if (v.collider != null)
-                    v.collider.Enabled = false;
-                v.FreezeBody();
-                _start = v.Transform.Position;
+                TakeOff();
             }
 
+            return Fly();
+        }
+
+        protected abstract void TakeOff();
+
+        // One frame of the flight; false once it has arrived and handed over.
+        protected abstract bool Fly();
+    }
+
+    private sealed class ContainerFlight : Flight
+    {
+        private float _duration;
+        private float _elapsed;
+        private Vector3 _start;
+
+        public ContainerFlight(PowerView view)
+            : base(view)
+        {
+        }
+
+        protected override void TakeOff()
+        {
+            PowerView v = View;
+            _duration = 0.5f + v.Runtime.Random.Value;
+            _elapsed = 0f;
+            if (v.collider != null)
+                v.collider.Enabled = false;
+            v.FreezeBody();
+            _start = v.Transform.Position;
+        }
+
+        protected override bool Fly()
+        {
+            PowerView v = View;
             if (_elapsed < _duration)
             {
                 v.ReloadDestination();
@@ -175,31 +216,27 @@ public sealed class PowerView : Behaviour
         }
     }
 
-    private sealed class CounterFlight : Routine
+    private sealed class CounterFlight : Flight
     {
         private const float Duration = 1f;
-        private readonly PowerView _view;
-        private bool _flying;
         private bool _arrived;
         private float _elapsed;
 
-        public CounterFlight(PowerView view) => _view = view;
-
-        protected override void Rewind() => _flying = false;
-
-        public override bool MoveNext()
+        public CounterFlight(PowerView view)
+            : base(view)
         {
-            PowerView v = _view;
-            if (!_flying)
-            {
-                if (!v.isMoving)
-                    return true;
-                _flying = true;
-                _elapsed = 0f;
-                v.FreezeBody();
-                _arrived = false;
-            }
+        }
 
+        protected override void TakeOff()
+        {
+            _elapsed = 0f;
+            View.FreezeBody();
+            _arrived = false;
+        }
+
+        protected override bool Fly()
+        {
+            PowerView v = View;
             if (!_arrived)
             {
                 v.ReloadDestination();
@@ -252,7 +289,8 @@ public sealed class PowerView : Behaviour
 
     /// <summary>
     /// Hands one piece's value over through the HUD, which animates its counter. A scene without a HUD
-    /// still counts it, so the container count and the wallet never fall behind what was collected.
+    /// still counts it, so the container count and the wallet never fall behind what was collected; the
+    /// submarine that takes a heart is optional there, as that scene is a fallback itself.
     /// </summary>
     public static void HandOver(PowerType type)
     {
@@ -270,7 +308,7 @@ public sealed class PowerView : Behaviour
         else if (type == PowerType.Coin)
             store.SetCoin(1);
         else if (type == PowerType.Heart)
-            Controller.self?.playerController?.IncreaseHealth(10f);
+            Optional(Controller.self)?.playerController?.IncreaseHealth(10f);
     }
 
     // Flights are placed by code every frame; the solver must not pull them back down.

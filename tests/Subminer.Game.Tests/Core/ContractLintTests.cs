@@ -44,6 +44,24 @@ public sealed partial class ContractLintTests
         Assert.True(found.Count == 0, "Animator parameters given as text:\n" + string.Join("\n", found));
     }
 
+    // The store's value rules are no behaviour: they check values before any scene exists.
+    private static readonly string[] s_partnerLookupHomes = { "SavedValueRules.cs" };
+
+    [Fact]
+    public void PartnersAreMetThroughRequiredOrOptional()
+    {
+        var found = new List<string>();
+        foreach ((string file, int line, string text) in SourceLines())
+        {
+            if (Array.IndexOf(s_partnerLookupHomes, Path.GetFileName(file)) >= 0)
+                continue;
+            if (SilentPartnerChain().IsMatch(text))
+                found.Add($"{Path.GetFileName(file)}:{line}: {text.Trim()}");
+        }
+
+        Assert.True(found.Count == 0, "Partner chains that do nothing when the partner is missing:\n" + string.Join("\n", found));
+    }
+
     [Fact]
     public void EveryParameterConstantIsDeclaredByAnAnimatorOfTheRealScene()
     {
@@ -165,6 +183,10 @@ public sealed partial class ContractLintTests
     // "x.Layer = 4", "Layer == 14", "SetCollision(3, ..." and "1 << 12" masks.
     [GeneratedRegex(@"\bLayer\s*(==|!=|=)\s*\d|SetCollision\(\s*\d|1\s*<<\s*\d")]
     private static partial Regex LayerNumber();
+
+    // "Controller.self?.x" or "Foo.Instance?.Bar()" not handed to Required(...) or Optional(...) first.
+    [GeneratedRegex(@"(?<!(Required|Optional)\()\b\w+\.(self|Instance)\?\.")]
+    private static partial Regex SilentPartnerChain();
 
     [GeneratedRegex(@"\b(SetTrigger|ResetTrigger|SetBool|GetBool|IsTriggerSet|AddParameterTrigger|AddParameterBool)\(\s*""")]
     private static partial Regex ParameterLiteral();

@@ -25,6 +25,11 @@ internal sealed class BubbleRise : Behaviour
     private float _phase;
     private float _lastSway;
 
+    private PlayerController? _player;
+
+    protected override void ResolvePartners() =>
+        _player = Required(Required(Controller.self, "controller registry")?.playerController, "submarine (player controller)");
+
     protected override void OnEnable()
     {
         _age = 0f;
@@ -58,7 +63,10 @@ internal sealed class BubbleRise : Behaviour
     private void KeepOffSubmarine(float scale)
     {
         Camera? cam = Camera.Main;
-        Transform? sub = Controller.self?.playerController?.playerTransform;
+        // A pooled bubble rises before its start; it meets the submarine it keeps off once, required.
+        MeetPartners();
+
+        Transform? sub = _player?.playerTransform;
         if (cam == null || cam.IsDestroyed || sub == null || sub.IsDestroyed)
             return;
         Transform eye = cam.Transform;

@@ -187,13 +187,22 @@ internal static class IncentiveLayout
                 if (!rewarded)
                     return;
                 StoreManager.GiveProduct(StoreManager.DEFAULT_VIRTUAL_CURENCY, 200);
-                IncentivePopUp.Instance?.Open("200 PEARLS!", "OK");
+                OfferPopUp()?.Open("200 PEARLS!", "OK");
             });
             return;
         }
 
         if (Behaviour.IsAlive(Subminer.Game.Interface.PopUp.Instance))
             Subminer.Game.Interface.PopUp.Instance!.Open("", "Ad is not available right now", "Ok");
+    }
+
+    // The offer pop-up is built beside these panels, so a missing one is a fault: it is named, not skipped in silence.
+    private static IncentivePopUp? OfferPopUp()
+    {
+        if (Behaviour.IsAlive(IncentivePopUp.Instance))
+            return IncentivePopUp.Instance;
+        Log.Error("Incentive panels have no offer pop-up; the answer is not shown.");
+        return null;
     }
 
     private static GiftPanel Gift(Runtime runtime)
@@ -296,7 +305,7 @@ internal static class IncentiveLayout
         useCoin.OnClick.AddListener(() =>
         {
             HudFeedback.Button();
-            IncentivePopUp.Instance?.OpenCoinPopUp();
+            OfferPopUp()?.OpenCoinPopUp();
         });
         panel.GameObject.SetActive(false);
         return new GiftPanel(gift, panel.GameObject, boxHolder, animator);

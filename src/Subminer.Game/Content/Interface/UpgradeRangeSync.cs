@@ -7,9 +7,17 @@ internal sealed class UpgradeRangeSync : Behaviour
 {
     public UpgradeStoreUI? screen;
 
+    private LevelController? _levels;
+
+    protected override void ResolvePartners() =>
+        _levels = Required(Required(Controller.self, "controller registry")?.levelController, "level controller");
+
     protected override void OnEnable()
     {
-        LevelController? levels = Controller.self?.levelController;
+        // The screen opens before this behaviour's start; the level tables are required.
+        MeetPartners();
+
+        LevelController? levels = _levels;
         if (screen == null || levels == null)
             return;
         SetMax(screen.speedSlider, levels.speedMaxIncreasedValue);
