@@ -151,7 +151,12 @@ public static class StationContent
         Vector3 body = selling ? SellingHallOffset + new Vector3(0.2f, 1f, 0f) : new Vector3(0f, 1f, BuildingDistance + 0.2f);
         GameObject wall = GameObject.Create("Building Body", site.Transform, body);
         wall.Layer = LayerOf(GameLayers.Obstacle) is int o && o >= 0 ? o : CONSTANT.OBSTACLE_LAYER;
-        wall.AddComponent<BoxCollider>().Size = selling ? new Vector3(2f, 2f, 3.6f) : new Vector3(halfWidth * 1.6f, 2f, 2f);
+        BoxCollider solid = wall.AddComponent<BoxCollider>();
+        solid.Size = selling ? new Vector3(2f, 2f, 3.6f) : new Vector3(halfWidth * 1.6f, 2f, 2f);
+        // The selling hall stands beside its pad, across the band between the station ring and the level's
+        // wall: solid, it would close that band and pin a submarine coming round the ring against its back
+        // wall for good. It lets the submarine through, as scenery does, and fades while it covers it.
+        solid.IsTrigger = selling;
         // The submarine can pass behind a building on its way round the ring; the camera's clear sight then
         // fades the building it sees through this body.
         wall.AddComponent<SightStandIn>().looks = looksOfBuilding;
