@@ -28,6 +28,9 @@ public sealed partial class PhysicsWorld
             return;
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
+        // Sized with the registry, so a shape built inside a step never grows the list there.
+        if (_shaped.Capacity < _colliders.Capacity)
+            _shaped.Capacity = _colliders.Capacity;
         MarkColliderDirty(c);
     }
 
@@ -65,6 +68,8 @@ public sealed partial class PhysicsWorld
             return;
         rb.WorldIndex = _bodies.Count;
         _bodies.Add(rb);
+        if (_live.Capacity < _bodies.Capacity)
+            _live.Capacity = _bodies.Capacity;
         if (rb.GameObject.ActiveInHierarchy)
             CreateBody(rb);
         MarkSubtreeDirty(rb);
