@@ -14,13 +14,9 @@ public sealed class LevelController : Behaviour
     public const float SlideSeconds = 2f;
 
     public static bool isLevelCompleted
-
     {
-
         get => ProcessState.LevelControllerIsLevelCompleted.Value;
-
         set => ProcessState.LevelControllerIsLevelCompleted.Value = value;
-
     }
 
     public static bool isNewLevelUnlocked

@@ -6,13 +6,9 @@ public sealed class TimeManager : Behaviour
     public const float NormalFixedStep = 0.02f;
 
     public static TimeManager? Instance
-
     {
-
         get => ProcessState.TimeManagerInstance.Value;
-
         set => ProcessState.TimeManagerInstance.Value = value;
-
     }
 
     public float slowdownFactor = 0.05f;

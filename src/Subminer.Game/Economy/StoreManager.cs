@@ -9,13 +9,9 @@ public sealed class StoreManager : Behaviour
     public const string DEFAULT_VIRTUAL_CURENCY = PrefKeys.VIRTUAL_CURRENCY;
 
     public static StoreManager? instance
-
     {
-
         get => ProcessState.StoreManagerInstance.Value;
-
         set => ProcessState.StoreManagerInstance.Value = value;
-
     }
 
     /// <summary>Raised after the second currency changed: (id, success).</summary>

@@ -23,13 +23,9 @@ public sealed class GamePlayUI : Behaviour
     public const int MessageLogSize = 16;
 
     public static GamePlayUI? instance
-
     {
-
         get => ProcessState.GamePlayUIInstance.Value;
-
         set => ProcessState.GamePlayUIInstance.Value = value;
-
     }
 
     public Slider? objectsInContainer_Slider;

@@ -13,13 +13,9 @@ public sealed class PopUp : Behaviour
     public const float ZoomSeconds = 0.2f;
 
     public static PopUp? Instance
-
     {
-
         get => ProcessState.PopUpInstance.Value;
-
         set => ProcessState.PopUpInstance.Value = value;
-
     }
 
     public Canvas? canvas;

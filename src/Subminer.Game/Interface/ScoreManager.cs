@@ -12,13 +12,9 @@ public sealed class ScoreManager : Behaviour
     public const double CelebrationScore = 5.0;
 
     public static ScoreManager? Instance
-
     {
-
         get => ProcessState.ScoreManagerInstance.Value;
-
         set => ProcessState.ScoreManagerInstance.Value = value;
-
     }
 
     public static double score

@@ -15,13 +15,9 @@ public sealed class UI : Behaviour
     public const float PageAnswerSeconds = 2f;
 
     public static UI? Instance
-
     {
-
         get => ProcessState.UIInstance.Value;
-
         set => ProcessState.UIInstance.Value = value;
-
     }
 
     public Canvas? UICanvas;

@@ -8,13 +8,9 @@ public sealed class UIGameOverScore : Behaviour
     public const string BestPrefix = "BEST ";
 
     public static UIGameOverScore? Instance
-
     {
-
         get => ProcessState.UIGameOverScoreInstance.Value;
-
         set => ProcessState.UIGameOverScoreInstance.Value = value;
-
     }
 
     public Text? currentScoreText;

@@ -20,13 +20,9 @@ public static class GameServices
     }
 
     public static bool IsAuthenticated
-
     {
-
         get => ProcessState.GameServicesIsAuthenticated.Value;
-
         private set => ProcessState.GameServicesIsAuthenticated.Value = value;
-
     }
 
     /// <summary>Sign-in attempts made in this process.</summary>

@@ -11,13 +11,9 @@ public sealed class NativeActivity : Behaviour
     public const string ShareClass = PACKAGE_NAME + ".NativeShare";
 
     public static NativeActivity? Instance
-
     {
-
         get => ProcessState.NativeActivityInstance.Value;
-
         set => ProcessState.NativeActivityInstance.Value = value;
-
     }
 
     public static event Action<string>? OnPermissionGranted

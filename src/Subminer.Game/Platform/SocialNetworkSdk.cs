@@ -11,13 +11,9 @@ public static class SocialNetworkSdk
     private static readonly Dictionary<string, object> s_noParameters = new();
 
     public static bool IsInitialized
-
     {
-
         get => ProcessState.SocialNetworkSdkIsInitialized.Value;
-
         private set => ProcessState.SocialNetworkSdkIsInitialized.Value = value;
-
     }
 
     /// <summary>How many times the app reported itself activated.</summary>

@@ -13,13 +13,9 @@ public sealed class AdService : Behaviour
     public const double FullScreenAdScore = 200.0;
 
     public static AdService? Instance
-
     {
-
         get => ProcessState.AdServiceInstance.Value;
-
         set => ProcessState.AdServiceInstance.Value = value;
-
     }
 
     /// <summary>The current run's score; the score display points this at itself.</summary>

@@ -59,23 +59,15 @@ public sealed class AnalyticsService : Behaviour
     }
 
     public static string AppStoreId
-
     {
-
         get => ProcessState.AnalyticsServiceAppStoreId.Value;
-
         set => ProcessState.AnalyticsServiceAppStoreId.Value = value;
-
     }
 
     public static AnalyticsService? Instance
-
     {
-
         get => ProcessState.AnalyticsServiceInstance.Value;
-
         set => ProcessState.AnalyticsServiceInstance.Value = value;
-
     }
 
     /// <summary>The player clicked a rewarded video, so its "watched" result counts as "clicked".</summary>

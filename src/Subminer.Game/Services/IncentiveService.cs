@@ -18,13 +18,9 @@ public sealed class IncentiveService : Behaviour
     public const string IS_LIKED = PrefKeys.incentive_is_liked;
 
     public static IncentiveService? Instance
-
     {
-
         get => ProcessState.IncentiveServiceInstance.Value;
-
         set => ProcessState.IncentiveServiceInstance.Value = value;
-
     }
 
     /// <summary>The run score the star test looks at; nothing in this game drives the score, so it stays 0.</summary>

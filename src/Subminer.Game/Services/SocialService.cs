@@ -15,13 +15,9 @@ public sealed class SocialService : Behaviour
     public const int CaptureFrames = 5;
 
     public static SocialService? Instance
-
     {
-
         get => ProcessState.SocialServiceInstance.Value;
-
         set => ProcessState.SocialServiceInstance.Value = value;
-
     }
 
     /// <summary>The leaderboard the best score goes to (game-services configuration).</summary>

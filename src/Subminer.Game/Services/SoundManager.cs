@@ -18,13 +18,9 @@ public sealed class SoundManager : Behaviour
     public const int BrickUnloadSlot = 1;
 
     public static SoundManager? Instance
-
     {
-
         get => ProcessState.SoundManagerInstance.Value;
-
         set => ProcessState.SoundManagerInstance.Value = value;
-
     }
 
     public static bool isSound

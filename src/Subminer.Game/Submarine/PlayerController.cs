@@ -14,13 +14,9 @@ public sealed partial class PlayerController : Behaviour
     public const float RampSeconds = 5f;
 
     public static bool isContainerFull
-
     {
-
         get => ProcessState.PlayerControllerIsContainerFull.Value;
-
         set => ProcessState.PlayerControllerIsContainerFull.Value = value;
-
     }
 
     public static bool isSelling

@@ -14,13 +14,9 @@ public sealed class IncentivePopUp : Behaviour
     public const float ZoomSeconds = 0.2f;
 
     public static IncentivePopUp? Instance
-
     {
-
         get => ProcessState.IncentivePopUpInstance.Value;
-
         set => ProcessState.IncentivePopUpInstance.Value = value;
-
     }
 
     public Canvas? canvas;

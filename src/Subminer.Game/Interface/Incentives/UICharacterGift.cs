@@ -14,13 +14,9 @@ public sealed class UICharacterGift : Behaviour
     public const string OpenTrigger = "triggerToOpen";
 
     public static UICharacterGift? Instance
-
     {
-
         get => ProcessState.UICharacterGiftInstance.Value;
-
         set => ProcessState.UICharacterGiftInstance.Value = value;
-
     }
 
     public GameObject? UIBackButton;
