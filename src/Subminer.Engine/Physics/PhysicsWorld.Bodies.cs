@@ -28,9 +28,8 @@ public sealed partial class PhysicsWorld
             return;
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
-        // Sized with the registry, so a shape built inside a step never grows the list there.
         if (_shaped.Capacity < _colliders.Capacity)
-            _shaped.Capacity = _colliders.Capacity;
+            ReserveForColliders(_colliders.Capacity);
         MarkColliderDirty(c);
     }
 
