@@ -153,6 +153,8 @@ public sealed class WindowHost : IGameHost
             return false;
         }
 
+        StartupTimeline? timeline = Runtime.Startup;
+        timeline?.Mark("before window");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, Title);
@@ -162,11 +164,13 @@ public sealed class WindowHost : IGameHost
             return false;
         }
 
+        timeline?.Mark("window");
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps);
         _open = true;
         _pipeline = new RenderPipeline();
+        timeline?.Mark("renderer");
         Runtime.Draw = _draw;
         _windowedWidth = Width;
         _windowedHeight = Height;
@@ -174,6 +178,7 @@ public sealed class WindowHost : IGameHost
         SyncScreenSize();
         // Sound follows the window: a headless run stays on the silent backend with the same clock.
         Runtime.Audio.OpenDevice();
+        timeline?.Mark("audio device");
         return true;
     }
 
@@ -275,6 +280,8 @@ public sealed class WindowHost : IGameHost
     {
         _drewThisFrame = true;
         _inDraw = true;
+        StartupTimeline? timeline = _firstFrameShown ? null : Runtime.Startup;
+        timeline?.Mark("first update");
         try
         {
             // Model pictures wait until the first frame is up: a launch shows the game before its cards.
@@ -282,8 +289,10 @@ public sealed class WindowHost : IGameHost
                 _pipeline!.RenderPictures(Runtime);
             Raylib.BeginDrawing();
             _pipeline!.Render(Runtime);
+            timeline?.Mark("3D pass");
             if (DrawWidgets)
                 Runtime.Ui.Draw();
+            timeline?.Mark("widgets");
             if (_pendingScreenshot != null)
             {
                 string path = _pendingScreenshot;
@@ -295,6 +304,12 @@ public sealed class WindowHost : IGameHost
             if (!_firstFrameShown)
             {
                 _firstFrameShown = true;
+                if (timeline != null)
+                {
+                    timeline.FirstFrame("present");
+                    Log.Info(timeline.FormatFirstFrame());
+                }
+
                 // The start-up benchmark times launches against this line.
                 Log.Info("First frame drawn.");
             }
