@@ -7,7 +7,7 @@ namespace Subminer.EndToEnd.Tests;
 public sealed partial class StartupTimelineWindowTests : WindowTest
 {
     [XvfbFact]
-    public void The_timeline_names_each_step_in_launch_order_and_adds_up_to_the_first_frame()
+    public void The_timeline_names_each_step_in_launch_order_adds_up_to_the_first_frame_and_leaves_the_sound_device_till_after()
     {
         WindowRun.Result r = WindowRun.Run(true, TimeSpan.FromSeconds(120), "--frames", "30", "--seed", "1", "--prefs", Prefs, "--startup-times");
 
@@ -36,6 +36,11 @@ public sealed partial class StartupTimelineWindowTests : WindowTest
             Assert.True(next > at, $"'{step}' is missing or out of order in: {line}");
             at = next;
         }
+
+        // Finding the sound device waits until the first frame is up.
+        Assert.DoesNotContain("audio device", line, StringComparison.Ordinal);
+        string later = r.Error.Split('\n').FirstOrDefault(l => l.Contains("After the first frame: ", StringComparison.Ordinal)) ?? "";
+        Assert.Matches(@"After the first frame: .*audio device \d+ ms", later);
 
         Match total = Total().Match(parts[^1]);
         Assert.True(total.Success, "no total in: " + line);

@@ -46,6 +46,7 @@ public sealed class WindowHost : IGameHost
     private bool _closeRequested;
     private bool _drewThisFrame;
     private bool _firstFrameShown;
+    private bool _audioOpened;
     private bool _fullscreen;
     private int? _windowedX;
     private int? _windowedY;
@@ -176,9 +177,6 @@ public sealed class WindowHost : IGameHost
         _windowedHeight = Height;
         ApplyStartPlacement();
         SyncScreenSize();
-        // Sound follows the window: a headless run stays on the silent backend with the same clock.
-        Runtime.Audio.OpenDevice();
-        timeline?.Mark("audio device");
         return true;
     }
 
@@ -211,6 +209,8 @@ public sealed class WindowHost : IGameHost
         if (!_open && !Open())
             return;
         Runtime.MakeCurrent();
+        if (_firstFrameShown && !_audioOpened)
+            OpenAudio();
         SyncScreenSize();
         FeedInput();
         BeforeFrame?.Invoke(Runtime.Clock.FrameCount + 1);
@@ -269,6 +269,8 @@ public sealed class WindowHost : IGameHost
         _pointer.Cancel(Runtime.Input);
         _pipeline?.Dispose();
         _pipeline = null;
+        if (Runtime.Startup is { Later.Count: > 0 } timeline)
+            Log.Info(timeline.FormatLater());
         if (Runtime.Draw == _draw)
             Runtime.Draw = null;
         Runtime.Audio.CloseDevice();
@@ -318,6 +320,19 @@ public sealed class WindowHost : IGameHost
         {
             _inDraw = false;
         }
+    }
+
+    /// <summary>
+    /// Sound follows the window, from the frame after the first: finding a device (or finding there is none)
+    /// takes a while, and sounds started before it carry on from where they are. A headless run stays on the
+    /// silent backend with the same clock.
+    /// </summary>
+    private void OpenAudio()
+    {
+        _audioOpened = true;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Runtime.Audio.OpenDevice();
+        Runtime.Startup?.AddLater("audio device", System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
     /// <summary>Whether the last screenshot was written.</summary>
