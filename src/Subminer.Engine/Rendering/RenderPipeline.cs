@@ -299,7 +299,10 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
         int total = n + (addHead ? 1 : 0);
         if (total < 2)
             return false;
-        Reserve(mesh, (TrailRenderer.MaxPoints + 1) * 2, TrailRenderer.MaxPoints * 6);
+        // Trails lengthen point by point: room up to the next power of two (32 points at least), so a slot
+        // grows once or twice instead of at every step.
+        int room = Math.Min(TrailRenderer.MaxPoints + 1, Math.Max(32, (int)BitOperations.RoundUpToPowerOf2((uint)total)));
+        Reserve(mesh, room * 2, (room - 1) * 6);
         float half = trail.Width * 0.5f;
         Color c = trail.Color;
         for (int i = 0; i < total; i++)
