@@ -55,12 +55,15 @@ internal sealed unsafe class UiRenderer
     private void Load()
     {
         _loaded = true;
+        _runtime.Startup?.Mark("widget setup");
         LoadAtlas();
+        _runtime.Startup?.Mark("atlas");
         // Both font look-ups run at once; each is a short-lived process.
         Process? boldLookup = StartFontLookup("DejaVu Sans:bold");
         Process? regularLookup = StartFontLookup("DejaVu Sans");
         _bold = LoadFont(FinishFontLookup(boldLookup));
         _regular = LoadFont(FinishFontLookup(regularLookup));
+        _runtime.Startup?.Mark("fonts");
         _ownFonts = _bold.Texture.Id != 0 && _regular.Texture.Id != 0;
         if (!_ownFonts)
         {
