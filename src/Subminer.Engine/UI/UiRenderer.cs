@@ -88,6 +88,17 @@ internal sealed unsafe class UiRenderer
             _regular = _bold;
         }
 
+        // Every glyph the fonts hold is measured now: measuring as texts first appear grew the tables mid-play.
+        _advanceRegular.EnsureCapacity(s_codepoints.Length);
+        _advanceBold.EnsureCapacity(s_codepoints.Length);
+        for (int i = 0; i < s_codepoints.Length; i++)
+        {
+            if (s_codepoints[i] > char.MaxValue)
+                continue;
+            Advance((char)s_codepoints[i], bold: false);
+            Advance((char)s_codepoints[i], bold: true);
+        }
+
         TextLayout.Advance = Advance;
     }
 
