@@ -118,6 +118,19 @@ public sealed class PowerView : Behaviour
     private ContainerFlight? _toContainer;
     private CounterFlight? _toCounter;
 
+    /// <summary>
+    /// Makes, while a level loads, what the piece's first flight of either kind would make in play: both
+    /// routine objects, their running handles and the container's answer. Needs the piece awake.
+    /// </summary>
+    internal void MakeReady()
+    {
+        _onLoaded ??= OnLoaded;
+        if (!IsActiveAndEnabled)
+            return;
+        StopCoroutine(StartCoroutine(MoveTowardUICounter()));
+        StopCoroutine(StartCoroutine(MoveToPlayerContainer()));
+    }
+
     // Arrived at the container: into a brick, or straight to the wallet while selling.
     private void ArriveAtContainer()
     {
