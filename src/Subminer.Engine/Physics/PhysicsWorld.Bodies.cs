@@ -13,6 +13,9 @@ public sealed partial class PhysicsWorld
     // Transform changes of the runtime as of the last push; a query with nothing moved since needs none.
     private long _syncedTransformChanges = -1;
 
+    // Cleared if the solver turns out not to have the per-body storage that is sized ahead.
+    private bool _reserveBodyRoom = true;
+
     /// <summary>Pushes transforms moved by code to their bodies now instead of at the next step.</summary>
     public void SyncTransforms()
     {
@@ -28,9 +31,8 @@ public sealed partial class PhysicsWorld
             return;
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
-        // Sized with the registry, so a shape built inside a step never grows the list there.
         if (_shaped.Capacity < _colliders.Capacity)
-            _shaped.Capacity = _colliders.Capacity;
+            ReserveForColliders(_colliders.Capacity);
         MarkColliderDirty(c);
     }
 
@@ -321,6 +323,8 @@ public sealed partial class PhysicsWorld
             body.Tag = rb;
             body.BeginCollide += _onBeginCollide;
             body.EndCollide += _onEndCollide;
+            if (_reserveBodyRoom)
+                _reserveBodyRoom = SolverRoom.Reserve(body);
         }
 
         Transform t = rb.Transform;

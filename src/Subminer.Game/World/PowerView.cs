@@ -41,6 +41,13 @@ public sealed class PowerView : Behaviour
     protected override void Awake()
     {
         isMoving = false;
+
+        // Pieces are built ahead of play: the flight is made with them, so coming loose allocates nothing.
+        // Most pieces are metal; one dressed as a coin or a heart later makes that flight on its first use.
+        if (type is PowerType.Coin or PowerType.Heart)
+            PrepareRoutine(_toCounter ??= new CounterFlight(this));
+        else if (type is PowerType.Metal or PowerType.Ore)
+            PrepareRoutine(_toContainer ??= new ContainerFlight(this));
     }
 
     private CameraController? _camera;
