@@ -157,8 +157,8 @@ public sealed class FragmentStock : Behaviour
         }
 
         // Awake at once under the stock, all in this one call: each gets its body, one push gives each its
-        // shape, and each runs both its flights once, so their routine objects and handles exist. Put away
-        // before any step sees them, a piece keeps body and shape parked for its first use.
+        // shape, and each makes both its flights. Put away before any step sees them, a piece keeps body
+        // and shape parked for its first use.
         for (int i = 0; i < _chunk.Count; i++)
             _chunk[i].GameObject.SetActive(true);
         Runtime.Physics.SyncTransforms();
