@@ -29,6 +29,15 @@ internal static class GameBench
         // The first seconds build pools and shaders; they are not the steady game.
         host.Run(null, 3);
         using var bare = new BareLoop();
+        // The drawing's own share of the bytes (3D pass and widgets), told apart from the simulation's.
+        Action? draw = runtime.Draw;
+        long drawBytes = 0;
+        runtime.Draw = () =>
+        {
+            long d0 = GC.GetAllocatedBytesForCurrentThread();
+            draw?.Invoke();
+            drawBytes += GC.GetAllocatedBytesForCurrentThread() - d0;
+        };
 
         var game = new List<double>();
         var noWidgets = new List<double>();
@@ -41,12 +50,18 @@ internal static class GameBench
         int maxBodies = 0;
         double start = runtime.Clock.UnscaledTime;
         int turn = 0;
+        long drawnInPlayed = 0;
+        long playedFrames = 0;
         while (runtime.Clock.UnscaledTime - start < seconds && !runtime.QuitRequested)
         {
             switch (turn++ % 3)
             {
                 case 0:
+                    long drawn0 = drawBytes;
+                    int frames0 = bytes.Count;
                     lastGame = PlayTurn(host, runtime, game, bytes);
+                    drawnInPlayed += drawBytes - drawn0;
+                    playedFrames += bytes.Count - frames0;
                     break;
                 case 1:
                     host.DrawWidgets = false;
@@ -93,7 +108,7 @@ internal static class GameBench
         Log.Info(string.Create(inv, $"ui_ms: {DrawBench.Median(widgetShare):F3} (median frame without widgets {n:F3})"));
         Log.Info(string.Create(inv, $"physics_ms_per_step: {physics:F3}"));
         Log.Info(string.Create(inv, $"bodies: {runtime.Physics.BodyCount} at the end (most {maxBodies})"));
-        Log.Info(string.Create(inv, $"alloc_bytes_per_frame: {(sorted.Length == 0 ? 0 : total / sorted.Length)} (median {At(sorted, 0.5)}, p99 {At(sorted, 0.99)})"));
+        Log.Info(string.Create(inv, $"alloc_bytes_per_frame: {(sorted.Length == 0 ? 0 : total / sorted.Length)} (median {At(sorted, 0.5)}, p99 {At(sorted, 0.99)}; drawing {(playedFrames == 0 ? 0 : drawnInPlayed / playedFrames)} of the mean)"));
         return 0;
     }
 

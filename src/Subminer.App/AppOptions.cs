@@ -49,5 +49,8 @@ internal sealed record AppOptions
     /// <summary>Anti-aliasing of the window: on unless the command line turns it off.</summary>
     public bool Msaa { get; init; } = true;
 
+    /// <summary>Print how long each step of the launch took, up to the first frame and after it.</summary>
+    public bool StartupTimes { get; init; }
+
     public bool ShowHelp { get; init; }
 }

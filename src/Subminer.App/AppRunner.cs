@@ -30,10 +30,12 @@ internal sealed class AppRunner
 
     public int Run(IReadOnlyList<string> args)
     {
+        long launched = Stopwatch.GetTimestamp();
         CommandLineResult parsed = CommandLine.Parse(args);
         if (parsed.IsError)
             return UsageError(parsed.Error!);
         AppOptions options = parsed.Options!;
+        StartupTimeline? timeline = options.StartupTimes ? new StartupTimeline(launched) : null;
         if (options.ShowHelp)
         {
             _out.WriteLine(CommandLine.Usage);
@@ -88,7 +90,9 @@ internal sealed class AppRunner
         // clock, so offers that wait for hours see the same time in the replay as in the session.
         DateTime clockStart = options.Clock ?? DeviceClock.Now;
         bool pinClock = options.Clock != null || options.RecordPath != null || replay != null;
+        timeline?.Mark("checks");
         PreferenceStore store = replay != null ? StoreFrom(replay) : OpenStore(options.PrefsPath);
+        timeline?.Mark("store");
         if (RefuseStore(store, options.Headless))
         {
             store.Dispose();
@@ -149,7 +153,7 @@ internal sealed class AppRunner
             if (options.Headless)
                 RunHeadless(options, store, seed, Begin, FrameHook);
             else
-                WindowLauncher.Run(options, store, seed, Begin, FrameHook);
+                WindowLauncher.Run(options, store, seed, Begin, FrameHook, timeline);
         }
         catch (Exception e)
         {
@@ -240,7 +244,9 @@ internal sealed class AppRunner
         runtime.State.Register("stateHash", () => StateHash.Format(StateHash.Compute(runtime, HashedSections)));
         GameScenes.Register(runtime, new GameOptions { Autoplay = options.Autoplay, Seed = seed });
         runtime.MakeCurrent();
+        runtime.Startup?.Mark("game setup");
         runtime.Scenes.LoadImmediately(GameScenes.FirstScene);
+        runtime.Startup?.Mark("scene");
     }
 
     private static PreferenceStore OpenStore(string? path)

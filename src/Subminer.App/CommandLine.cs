@@ -29,6 +29,7 @@ internal static class CommandLine
           --record FILE        write the session (seed, clock, window, every frame's time step and input) to FILE
           --replay FILE        replay a recording headless, frame by frame (the recording gives seed, clock and window)
           --msaa on|off        anti-aliasing of the window (default on; off is faster on slow graphics)
+          --startup-times      print how long each step of the launch took, up to the first frame and after it
           --help               show this help
         """;
 
@@ -119,6 +120,7 @@ internal static class CommandLine
         {
             case "--headless":
             case "--autoplay":
+            case "--startup-times":
             case "--help":
                 takesValue = false;
                 return true;
@@ -152,6 +154,9 @@ internal static class CommandLine
                 return null;
             case "--autoplay":
                 options = options with { Autoplay = true };
+                return null;
+            case "--startup-times":
+                options = options with { StartupTimes = true };
                 return null;
             case "--help":
                 options = options with { ShowHelp = true };

@@ -11,9 +11,10 @@ internal static class WindowLauncher
     public static bool CanOpen(out string reason) => WindowHost.CanOpen(out reason);
 
     /// <summary>Opens the window and runs until it closes or the run's frames or seconds are used up.</summary>
-    public static void Run(AppOptions options, PreferenceStore store, ulong seed, Action<Runtime> prepare, Func<IGameHost, Action<long>> frameHook)
+    public static void Run(AppOptions options, PreferenceStore store, ulong seed, Action<Runtime> prepare, Func<IGameHost, Action<long>> frameHook, StartupTimeline? timeline = null)
     {
-        using var runtime = new Runtime(store, seed);
+        using var runtime = new Runtime(store, seed) { Startup = timeline };
+        timeline?.Mark("runtime");
         // The size on the command line wins; otherwise the window opens where and as the last run left it.
         // A recording names its window before it opens, so it keeps to the command line's size.
         string placementPath = WindowPlacementStore.PathFor(options.PrefsPath ?? PreferenceStore.DefaultPath());

@@ -93,6 +93,9 @@ public sealed class Runtime : IDisposable
     /// <summary>When set, an exception thrown by a behaviour stops the frame instead of being logged (tests want this).</summary>
     public bool RethrowExceptions { get; set; }
 
+    /// <summary>When set, the launch's steps are timed into it (the window host prints it at the first frame).</summary>
+    public StartupTimeline? Startup { get; set; }
+
     /// <summary>Called at the drawing point of the frame; only the window host sets it.</summary>
     public Action? Draw { get; set; }
 

@@ -34,6 +34,25 @@ public sealed class ContentTests
     }
 
     [Fact]
+    public void Painting_the_atlas_a_block_at_a_time_gives_every_icon_exactly_the_pixels_worked_out_one_by_one()
+    {
+        GameIcons.Define();
+
+        byte[] quick = Engine.UI.SpriteAtlas.Paint();
+        byte[] slow = Engine.UI.SpriteAtlas.Paint(everyPixel: true);
+
+        Assert.Equal(slow.Length, quick.Length);
+        int first = quick.AsSpan().CommonPrefixLength(slow);
+        if (first < quick.Length)
+        {
+            int pixel = first / 4;
+            int cell = pixel % Engine.UI.SpriteAtlas.PixelWidth / Engine.UI.SpriteAtlas.CellSize
+                + pixel / Engine.UI.SpriteAtlas.PixelWidth / Engine.UI.SpriteAtlas.CellSize * Engine.UI.SpriteAtlas.Columns;
+            Assert.Fail($"'{Engine.UI.SpriteAtlas.Names[cell]}' differs at pixel {pixel}: a shape function there is not a distance");
+        }
+    }
+
+    [Fact]
     public void The_product_list_has_the_starter_ids_and_enough_models_at_rising_prices()
     {
         List<Product> products = ProductCatalog.Create();

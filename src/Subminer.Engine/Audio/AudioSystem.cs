@@ -13,8 +13,33 @@ public sealed class AudioSystem
     private float _masterVolume = 1f;
     private readonly List<Voice> _heldByPause = new();
     private readonly List<AudioSource?> _heldOwners = new();
+    private readonly List<AudioClip> _toPrepare = new();
+    private readonly Runtime _runtime;
+    private long _prepareTicks;
+    private bool _prepareReported;
 
-    internal AudioSystem(Runtime runtime) => _ = runtime;
+    internal AudioSystem(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>
+    /// Wall-clock time one frame may spend making queued clips. Well under a frame at 60 per second, so
+    /// the sounds come in over the first frames of a launch without a stall anyone could feel.
+    /// </summary>
+    public double PrepareBudgetMs { get; set; } = 3.0;
+
+    /// <summary>Clips queued by <see cref="Prepare"/> that are not made yet.</summary>
+    public int PendingClips => _toPrepare.Count;
+
+    /// <summary>
+    /// Queues a clip whose samples are not made yet. While a device is open, each frame makes a little of
+    /// the queue (the clips being played first) and starts their voices where they are once ready; on the
+    /// silent backend nothing needs the samples, so nothing is made.
+    /// </summary>
+    public void Prepare(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!clip.IsReady && !_toPrepare.Contains(clip))
+            _toPrepare.Add(clip);
+    }
 
     /// <summary>The audio clock in seconds; runs on unscaled time, so pausing the game's time scale does not stop it.</summary>
     public double DspTime { get; internal set; }
@@ -45,8 +70,13 @@ public sealed class AudioSystem
         if (_backend.IsDevice)
             return;
         RaylibAudioBackend? device = RaylibAudioBackend.TryOpen();
-        if (device == null)
-            return;
+        if (device != null)
+            UseDevice(device);
+    }
+
+    /// <summary>Plays through <paramref name="device"/> from now on (the Raylib device, or a test's stand-in).</summary>
+    internal void UseDevice(IAudioBackend device)
+    {
         _backend = device;
         device.SetMasterVolume(_masterVolume);
 
@@ -54,6 +84,8 @@ public sealed class AudioSystem
         for (int i = 0; i < _active.Count; i++)
         {
             Voice v = _active[i];
+            if (!v.Clip!.IsReady)
+                Prepare(v.Clip);
             device.Start(v, EffectiveVolume(v), EffectivePitch(v));
             if (v.State == VoiceState.Paused)
                 device.Pause(v);
@@ -137,6 +169,8 @@ public sealed class AudioSystem
         v.EndAt = double.PositiveInfinity;
         v.State = VoiceState.Playing;
         _active.Add(v);
+        if (!clip.IsReady && _backend.IsDevice)
+            Prepare(clip);
         _backend.Start(v, EffectiveVolume(v), EffectivePitch(v));
         if (IsPausedAll && v.Loop)
             Hold(v);
@@ -185,6 +219,8 @@ public sealed class AudioSystem
 
     internal void Update(float unscaledDelta)
     {
+        if (_toPrepare.Count > 0 && _backend.IsDevice)
+            PrepareSome();
         if (!(unscaledDelta > 0f) || float.IsInfinity(unscaledDelta))
             return;
         DspTime += unscaledDelta;
@@ -203,6 +239,57 @@ public sealed class AudioSystem
 
         if (write < _active.Count)
             _active.RemoveRange(write, _active.Count - write);
+    }
+
+    /// <summary>Makes queued clips for up to <see cref="PrepareBudgetMs"/>, always at least one piece.</summary>
+    private void PrepareSome()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long budget = (long)(PrepareBudgetMs * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+        do
+        {
+            AudioClip clip = NextToPrepare();
+            if (clip.PrepareStep())
+            {
+                _toPrepare.Remove(clip);
+                StartWaitingVoices(clip);
+            }
+        }
+        while (_toPrepare.Count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() - start < budget);
+
+        _prepareTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        if (_toPrepare.Count == 0 && !_prepareReported && _runtime.Startup != null)
+        {
+            _prepareReported = true;
+            _runtime.Startup.AddLater("sounds", _prepareTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        }
+    }
+
+    /// <summary>A clip some voice is waiting to play, else the first in the queue.</summary>
+    private AudioClip NextToPrepare()
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            AudioClip? c = _active[i].Clip;
+            if (c != null && !c.IsReady && _toPrepare.Contains(c))
+                return c;
+        }
+
+        return _toPrepare[0];
+    }
+
+    /// <summary>Voices that started silently on a clip still being made sound from where they are now.</summary>
+    private void StartWaitingVoices(AudioClip clip)
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            Voice v = _active[i];
+            if (!ReferenceEquals(v.Clip, clip) || v.State == VoiceState.Stopped)
+                continue;
+            _backend.Start(v, EffectiveVolume(v), EffectivePitch(v));
+            if (v.State == VoiceState.Paused)
+                _backend.Pause(v);
+        }
     }
 
     internal static float SanitizeUnit(float value, float fallback, string what)

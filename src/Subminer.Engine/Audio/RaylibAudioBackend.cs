@@ -43,7 +43,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         Release(voice);
         AudioClip clip = voice.Clip!;
-        if (clip.SampleCount == 0)
+        // A clip still being made stays silent; the audio system starts its voices once it is ready.
+        if (clip.SampleCount == 0 || !clip.IsReady)
             return;
         int offset = (int)(voice.Position * clip.SampleRate);
         if (offset <= 0)

@@ -5,7 +5,8 @@ namespace Subminer.Engine.Audio;
 /// <summary>
 /// Builds the game's sounds in code: oscillators, sweeps, noise, envelopes, mixes and note
 /// sequences. Everything is a pure function of its arguments (noise of its seed), so the same
-/// call always yields the same samples.
+/// call always yields the same samples. Each call gives a clip whose length (and any warning about its
+/// arguments) is known at once and whose samples are made when first needed.
 /// </summary>
 public static class Synth
 {
@@ -29,11 +30,14 @@ public static class Synth
     {
         int n = SampleCount(seconds, "noise");
         float amp = Amplitude(amplitude);
-        var samples = new float[n];
-        var rng = new Rng(seed);
-        for (int i = 0; i < n; i++)
-            samples[i] = (rng.Value * 2f - 1f) * amp;
-        return new AudioClip($"noise {seed}", samples);
+        return new AudioClip($"noise {seed}", n, Rate, () =>
+        {
+            var samples = new float[n];
+            var rng = new Rng(seed);
+            for (int i = 0; i < n; i++)
+                samples[i] = (rng.Value * 2f - 1f) * amp;
+            return samples;
+        });
     }
 
     /// <summary>
@@ -50,11 +54,9 @@ public static class Synth
             return new AudioClip("empty", Array.Empty<float>());
         }
 
-        float[] src = clip.Samples;
-        int n = src.Length;
-        var samples = new float[n];
+        int n = clip.SampleCount;
         if (n == 0)
-            return new AudioClip(clip.Name, samples, clip.SampleRate);
+            return new AudioClip(clip.Name, Array.Empty<float>(), clip.SampleRate);
 
         float rate = clip.SampleRate;
         double a = NonNegative(attack) * rate;
@@ -70,6 +72,13 @@ public static class Synth
             r *= k;
         }
 
+        return new AudioClip(clip.Name, n, clip.SampleRate, () => ApplyEnvelope(clip.Samples, a, d, r, level), clip);
+    }
+
+    private static float[] ApplyEnvelope(float[] src, double a, double d, double r, float level)
+    {
+        int n = src.Length;
+        var samples = new float[n];
         // The release always reaches zero on the last sample, whatever the level was.
         double releaseStart = n - 1 - r;
         for (int i = 0; i < n; i++)
@@ -87,7 +96,7 @@ public static class Synth
         }
 
         samples[n - 1] = 0f;
-        return new AudioClip(clip.Name, samples, clip.SampleRate);
+        return samples;
     }
 
     /// <summary>Adds two clips sample by sample, clipped to [-1, 1]; the result is as long as the longer one.</summary>
@@ -101,16 +110,19 @@ public static class Synth
 
         if (a.SampleRate != b.SampleRate)
             Log.Warn($"Synth: mixing '{a.Name}' ({a.SampleRate} Hz) with '{b.Name}' ({b.SampleRate} Hz); the second is read as if at {a.SampleRate} Hz.");
-        float[] x = a.Samples;
-        float[] y = b.Samples;
-        var samples = new float[Math.Max(x.Length, y.Length)];
-        for (int i = 0; i < samples.Length; i++)
+        return new AudioClip($"{a.Name} + {b.Name}", Math.Max(a.SampleCount, b.SampleCount), a.SampleRate, () =>
         {
-            float s = (i < x.Length ? x[i] : 0f) + (i < y.Length ? y[i] : 0f);
-            samples[i] = Math.Clamp(s, -1f, 1f);
-        }
+            float[] x = a.Samples;
+            float[] y = b.Samples;
+            var samples = new float[Math.Max(x.Length, y.Length)];
+            for (int i = 0; i < samples.Length; i++)
+            {
+                float s = (i < x.Length ? x[i] : 0f) + (i < y.Length ? y[i] : 0f);
+                samples[i] = Math.Clamp(s, -1f, 1f);
+            }
 
-        return new AudioClip($"{a.Name} + {b.Name}", samples, a.SampleRate);
+            return samples;
+        }, a, b);
     }
 
     /// <summary>Plays clips one after another.</summary>
@@ -137,21 +149,28 @@ public static class Synth
             }
         }
 
-        var samples = new float[total];
-        int at = 0;
+        var present = new List<AudioClip>(parts.Length);
         for (int i = 0; i < parts.Length; i++)
         {
             if (parts[i] == null)
-            {
                 Log.Warn($"Synth: sequence part {i} is missing; skipped.");
-                continue;
-            }
-
-            Array.Copy(parts[i].Samples, 0, samples, at, parts[i].SampleCount);
-            at += parts[i].SampleCount;
+            else
+                present.Add(parts[i]);
         }
 
-        return new AudioClip("sequence", samples, rate);
+        AudioClip[] pieces = present.ToArray();
+        return new AudioClip("sequence", total, rate, () =>
+        {
+            var samples = new float[total];
+            int at = 0;
+            for (int i = 0; i < pieces.Length; i++)
+            {
+                Array.Copy(pieces[i].Samples, 0, samples, at, pieces[i].SampleCount);
+                at += pieces[i].SampleCount;
+            }
+
+            return samples;
+        }, pieces);
     }
 
     /// <summary>
@@ -190,11 +209,14 @@ public static class Synth
         }
 
         float g = float.IsNaN(gain) || float.IsInfinity(gain) ? 1f : gain;
-        float[] src = clip.Samples;
-        var samples = new float[src.Length];
-        for (int i = 0; i < src.Length; i++)
-            samples[i] = Math.Clamp(src[i] * g, -1f, 1f);
-        return new AudioClip(clip.Name, samples, clip.SampleRate);
+        return new AudioClip(clip.Name, clip.SampleCount, clip.SampleRate, () =>
+        {
+            float[] src = clip.Samples;
+            var samples = new float[src.Length];
+            for (int i = 0; i < src.Length; i++)
+                samples[i] = Math.Clamp(src[i] * g, -1f, 1f);
+            return samples;
+        }, clip);
     }
 
     /// <summary>One period of <paramref name="wave"/> at <paramref name="phase"/> in [0, 1), in [-1, 1].</summary>
@@ -220,19 +242,22 @@ public static class Synth
         float amp = Amplitude(amplitude);
         double from = Frequency(f0);
         double to = Frequency(f1);
-        var samples = new float[n];
-        double phase = 0;
-        for (int i = 0; i < n; i++)
+        return new AudioClip(name, n, Rate, () =>
         {
-            samples[i] = Oscillate(wave, phase) * amp;
-            double f = n > 1 ? from + (to - from) * i / (n - 1) : from;
-            // Accumulating phase keeps a glide smooth; computing sin(2*pi*f(t)*t) would warble.
-            phase += f / Rate;
-            if (phase >= 1.0)
-                phase -= Math.Floor(phase);
-        }
+            var samples = new float[n];
+            double phase = 0;
+            for (int i = 0; i < n; i++)
+            {
+                samples[i] = Oscillate(wave, phase) * amp;
+                double f = n > 1 ? from + (to - from) * i / (n - 1) : from;
+                // Accumulating phase keeps a glide smooth; computing sin(2*pi*f(t)*t) would warble.
+                phase += f / Rate;
+                if (phase >= 1.0)
+                    phase -= Math.Floor(phase);
+            }
 
-        return new AudioClip(name, samples);
+            return samples;
+        });
     }
 
     private static int SampleCount(float seconds, string what)

@@ -46,6 +46,7 @@ public sealed class WindowHost : IGameHost
     private bool _closeRequested;
     private bool _drewThisFrame;
     private bool _firstFrameShown;
+    private bool _audioOpened;
     private bool _fullscreen;
     private int? _windowedX;
     private int? _windowedY;
@@ -153,6 +154,10 @@ public sealed class WindowHost : IGameHost
             return false;
         }
 
+        StartupTimeline? timeline = Runtime.Startup;
+        // The font look-ups are processes of their own: they answer while the window opens.
+        Runtime.Ui.StartFontLookups();
+        timeline?.Mark("before window");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, Title);
@@ -162,18 +167,18 @@ public sealed class WindowHost : IGameHost
             return false;
         }
 
+        timeline?.Mark("window");
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps);
         _open = true;
         _pipeline = new RenderPipeline();
+        timeline?.Mark("renderer");
         Runtime.Draw = _draw;
         _windowedWidth = Width;
         _windowedHeight = Height;
         ApplyStartPlacement();
         SyncScreenSize();
-        // Sound follows the window: a headless run stays on the silent backend with the same clock.
-        Runtime.Audio.OpenDevice();
         return true;
     }
 
@@ -206,6 +211,8 @@ public sealed class WindowHost : IGameHost
         if (!_open && !Open())
             return;
         Runtime.MakeCurrent();
+        if (_firstFrameShown && !_audioOpened)
+            OpenAudio();
         SyncScreenSize();
         FeedInput();
         BeforeFrame?.Invoke(Runtime.Clock.FrameCount + 1);
@@ -264,6 +271,8 @@ public sealed class WindowHost : IGameHost
         _pointer.Cancel(Runtime.Input);
         _pipeline?.Dispose();
         _pipeline = null;
+        if (Runtime.Startup is { Later.Count: > 0 } timeline)
+            Log.Info(timeline.FormatLater());
         if (Runtime.Draw == _draw)
             Runtime.Draw = null;
         Runtime.Audio.CloseDevice();
@@ -275,6 +284,8 @@ public sealed class WindowHost : IGameHost
     {
         _drewThisFrame = true;
         _inDraw = true;
+        StartupTimeline? timeline = _firstFrameShown ? null : Runtime.Startup;
+        timeline?.Mark("first update");
         try
         {
             // Model pictures wait until the first frame is up: a launch shows the game before its cards.
@@ -282,8 +293,10 @@ public sealed class WindowHost : IGameHost
                 _pipeline!.RenderPictures(Runtime);
             Raylib.BeginDrawing();
             _pipeline!.Render(Runtime);
+            timeline?.Mark("3D pass");
             if (DrawWidgets)
                 Runtime.Ui.Draw();
+            timeline?.Mark("widgets");
             if (_pendingScreenshot != null)
             {
                 string path = _pendingScreenshot;
@@ -295,6 +308,12 @@ public sealed class WindowHost : IGameHost
             if (!_firstFrameShown)
             {
                 _firstFrameShown = true;
+                if (timeline != null)
+                {
+                    timeline.FirstFrame("present");
+                    Log.Info(timeline.FormatFirstFrame());
+                }
+
                 // The start-up benchmark times launches against this line.
                 Log.Info("First frame drawn.");
             }
@@ -303,6 +322,19 @@ public sealed class WindowHost : IGameHost
         {
             _inDraw = false;
         }
+    }
+
+    /// <summary>
+    /// Sound follows the window, from the frame after the first: finding a device (or finding there is none)
+    /// takes a while, and sounds started before it carry on from where they are. A headless run stays on the
+    /// silent backend with the same clock.
+    /// </summary>
+    private void OpenAudio()
+    {
+        _audioOpened = true;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Runtime.Audio.OpenDevice();
+        Runtime.Startup?.AddLater("audio device", System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
     /// <summary>Whether the last screenshot was written.</summary>

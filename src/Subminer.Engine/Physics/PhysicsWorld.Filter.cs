@@ -17,6 +17,33 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _nextKeys = new();
     private readonly List<TriggerPair> _exits = new();
 
+    /// <summary>
+    /// Sizes what the step fills (the shapes in play, the shape look-up and the trigger pairs)
+    /// with the registry, which grows while a level loads; growing them inside a step would allocate there.
+    /// Trigger pairs stay below half the collider count in play (most colliders touch no volume; a piece lies
+    /// in one at a time).
+    /// </summary>
+    private void ReserveForColliders(int colliders)
+    {
+        _shaped.Capacity = colliders;
+        _byShapeId.EnsureCapacity(colliders);
+        _dirty.Capacity = Math.Max(_dirty.Capacity, colliders);
+        int pairs = colliders / 2;
+        foreach (List<TriggerPair> list in (ReadOnlySpan<List<TriggerPair>>)[_stepPairs, _active, _next, _exits])
+            list.Capacity = Math.Max(list.Capacity, pairs);
+        foreach (HashSet<long> set in (ReadOnlySpan<HashSet<long>>)[_stepKeys, _activeKeys, _nextKeys])
+            set.EnsureCapacity(pairs);
+    }
+
+    /// <summary>Sizes the step's contact events with the rigidbodies, for those one step has awake.</summary>
+    private void ReserveForBodies(int bodies)
+    {
+        int awake = SolverRoom.InOneStep(bodies);
+        _contactEvents.Capacity = Math.Max(_contactEvents.Capacity, awake);
+        _begunThisStep.EnsureCapacity(awake);
+        _endedThisStep.EnsureCapacity(awake);
+    }
+
     private bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb)

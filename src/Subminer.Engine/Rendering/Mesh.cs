@@ -161,6 +161,20 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="vertices"/> vertices (with colours) and <paramref name="indices"/>
+    /// triangle indices at once, so a mesh rebuilt at changing sizes grows once to its largest instead of
+    /// step by step while it is being drawn.
+    /// </summary>
+    public void Reserve(int vertices, int indices)
+    {
+        vertices = Math.Clamp(vertices, 0, MaxVertices);
+        Grow(ref _vertices, vertices);
+        Grow(ref _normals, vertices);
+        Grow(ref _colors, vertices);
+        Grow(ref _triangles, Math.Max(0, indices));
+    }
+
     /// <summary>Replaces the vertices. Triangles that no longer fit are dropped at the next <see cref="SetTriangles(ReadOnlySpan{int})"/>.</summary>
     public void SetVertices(ReadOnlySpan<Vector3> vertices)
     {

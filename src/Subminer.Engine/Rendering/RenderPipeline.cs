@@ -259,6 +259,9 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
         _fxTriangles.Clear();
         ReadOnlySpan<Particle> ps = fx.Particles;
         int max = Math.Min(ps.Length, Mesh.MaxVertices / 4);
+        // Room for the effect at its fullest, so a burst that grows frame by frame builds nothing.
+        int most = Math.Clamp(fx.Capacity, max, Mesh.MaxVertices / 4);
+        Reserve(mesh, most * 4, most * 6);
         for (int i = 0; i < max; i++)
         {
             ref readonly Particle p = ref ps[i];
@@ -296,6 +299,10 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
         int total = n + (addHead ? 1 : 0);
         if (total < 2)
             return false;
+        // Trails lengthen point by point: room up to the next power of two (32 points at least), so a slot
+        // grows once or twice instead of at every step.
+        int room = Math.Min(TrailRenderer.MaxPoints + 1, Math.Max(32, (int)BitOperations.RoundUpToPowerOf2((uint)total)));
+        Reserve(mesh, room * 2, (room - 1) * 6);
         float half = trail.Width * 0.5f;
         Color c = trail.Color;
         for (int i = 0; i < total; i++)
@@ -330,6 +337,14 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
         mesh.SetColors(_fxColors);
         mesh.SetTriangles(_fxTriangles);
         return true;
+    }
+
+    private void Reserve(Mesh mesh, int vertices, int indices)
+    {
+        mesh.Reserve(vertices, indices);
+        _fxVertices.EnsureCapacity(vertices);
+        _fxColors.EnsureCapacity(vertices);
+        _fxTriangles.EnsureCapacity(indices);
     }
 
     /// <summary>The card's copy of <paramref name="mesh"/>, uploaded or refreshed when the mesh changed; null when empty.</summary>

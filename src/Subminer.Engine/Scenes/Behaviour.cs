@@ -168,6 +168,17 @@ public abstract class Behaviour : Component
         return c;
     }
 
+    /// <summary>
+    /// Builds the running handle of a routine this behaviour will start later, so that even its first start
+    /// allocates nothing: a pooled object built at load prepares its routines there instead of in play.
+    /// </summary>
+    protected void PrepareRoutine(Routine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        routine.Handle ??= new Coroutine(this, routine) { IsDone = true };
+        _routines ??= new List<Coroutine>(4);
+    }
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine == null || routine.Owner != this)

@@ -374,18 +374,6 @@ public sealed partial class PreferenceStore
         command.ExecuteNonQuery();
     }
 
-    private static void DisposeQuietly(SqliteTransaction? transaction)
-    {
-        try
-        {
-            transaction?.Dispose();
-        }
-        catch (SqliteException)
-        {
-            // The connection is closed next anyway.
-        }
-    }
-
     private static bool IsDamage(SqliteException e) =>
         e.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB or raw.SQLITE_FORMAT;
 

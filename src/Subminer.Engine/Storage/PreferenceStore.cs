@@ -24,12 +24,7 @@ public sealed partial class PreferenceStore : IDisposable
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
-    private SqliteParameter? _keyParameter;
-    private SqliteParameter? _kindParameter;
-    private SqliteParameter? _intParameter;
-    private SqliteParameter? _floatParameter;
-    private SqliteParameter? _stringParameter;
+    private FrameWriter? _writer;
     private StoreLock? _lock;
     private bool _disposed;
 
@@ -185,7 +180,7 @@ public sealed partial class PreferenceStore : IDisposable
 
         if (_dirty.Count == 0)
             return;
-        if (_connection is null || _upsert is null)
+        if (_connection is null || _writer is null)
         {
             _dirty.Clear();
             return;
@@ -213,57 +208,32 @@ public sealed partial class PreferenceStore : IDisposable
     private bool TryWriteDirty(out SqliteException? failure)
     {
         failure = null;
-        var connection = _connection!;
-        var upsert = _upsert!;
-        SqliteTransaction? transaction = null;
         try
         {
-            transaction = connection.BeginTransaction();
-            upsert.Transaction = transaction;
-            foreach (var key in _dirty)
-            {
-                Bind(key, _values[key]);
-                upsert.ExecuteNonQuery();
-            }
-            transaction.Commit();
+            _writer!.Write(_dirty, _values);
             _dirty.Clear();
             return true;
         }
         catch (SqliteException e)
         {
-            // Disposing an uncommitted transaction rolls it back; the file keeps the last good commit
-            // and every change of this one stays dirty for the next try.
-            DisposeQuietly(transaction);
-            transaction = null;
+            // The transaction is rolled back: the file keeps the last good commit and every change of
+            // this one stays dirty for the next try.
             failure = e;
             return false;
-        }
-        finally
-        {
-            transaction?.Dispose();
-            if (_upsert is not null)
-                _upsert.Transaction = null;
         }
     }
 
     private void Attach(SqliteConnection connection)
     {
         _connection = connection;
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = UpsertSql;
-        _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _kindParameter = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _intParameter = _upsert.Parameters.Add("$ivalue", SqliteType.Integer);
-        _floatParameter = _upsert.Parameters.Add("$fvalue", SqliteType.Real);
-        _stringParameter = _upsert.Parameters.Add("$svalue", SqliteType.Text);
-        _upsert.Prepare();
+        _writer = new FrameWriter(connection);
     }
 
     private void CloseFile()
     {
         try
         {
-            _upsert?.Dispose();
+            _writer?.Dispose();
             _connection?.Dispose();
         }
         catch (SqliteException)
@@ -271,7 +241,7 @@ public sealed partial class PreferenceStore : IDisposable
             // Closing a file that stopped taking writes can fail its last checkpoint; the WAL stays
             // and is replayed by the next open.
         }
-        _upsert = null;
+        _writer = null;
         _connection = null;
     }
 
@@ -281,30 +251,6 @@ public sealed partial class PreferenceStore : IDisposable
         // ever, so there is nothing to remember.
         if (State is PreferenceStoreState.Saving or PreferenceStoreState.NotSaving)
             _dirty.Add(key);
-    }
-
-    private void Bind(string key, in Entry entry)
-    {
-        _keyParameter!.Value = key;
-        _kindParameter!.Value = (long)entry.Kind;
-        switch (entry.Kind)
-        {
-            case PreferenceKind.Int:
-                _intParameter!.Value = (long)entry.Int;
-                _floatParameter!.Value = DBNull.Value;
-                _stringParameter!.Value = DBNull.Value;
-                break;
-            case PreferenceKind.Float:
-                _intParameter!.Value = (long)BitConverter.SingleToInt32Bits(entry.Float);
-                _floatParameter!.Value = float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float;
-                _stringParameter!.Value = DBNull.Value;
-                break;
-            default:
-                _intParameter!.Value = DBNull.Value;
-                _floatParameter!.Value = DBNull.Value;
-                _stringParameter!.Value = entry.String;
-                break;
-        }
     }
 
     private void ReportWrongKind(string key, PreferenceKind stored, PreferenceKind asked)

@@ -9,6 +9,16 @@ public sealed class IconCanvas
 {
     private const int C = SpriteAtlas.CellSize;
 
+    // Cells are painted in blocks this many pixels square.
+    private const int Block = 8;
+
+    // From a block's centre to its farthest pixel centre (3.5 * sqrt 2, about 4.95), with room for rounding.
+    private const float BlockReach = 5.5f;
+
+    private const int Outside = 0;
+    private const int Inside = 1;
+    private const int Across = 2;
+
     private readonly byte[] _pixels;
     private readonly int _stride;
     private int _ox;
@@ -20,6 +30,9 @@ public sealed class IconCanvas
         _stride = stride;
     }
 
+    /// <summary>Works out every pixel from the shape function, as the check that blocks change nothing does.</summary>
+    internal bool EveryPixel { get; init; }
+
     internal void MoveTo(int ox, int oy)
     {
         _ox = ox;
@@ -28,31 +41,76 @@ public sealed class IconCanvas
 
     public void Shape(IconColor color, Func<float, float, float> sdf)
     {
-        for (int py = 0; py < C; py++)
+        for (int by = 0; by < C; by += Block)
         {
-            for (int px = 0; px < C; px++)
+            for (int bx = 0; bx < C; bx += Block)
             {
-                float cover = Math.Clamp(0.5f - sdf(px + 0.5f, py + 0.5f), 0f, 1f);
-                if (cover <= 0f)
-                    continue;
-                Blend((_oy + py) * _stride + _ox + px, color, cover * color.A / 255f);
+                switch (Classify(sdf, bx, by))
+                {
+                    case Outside:
+                        continue;
+                    case Inside:
+                        for (int py = by; py < by + Block; py++)
+                        {
+                            for (int px = bx; px < bx + Block; px++)
+                                Blend((_oy + py) * _stride + _ox + px, color, 1f * color.A / 255f);
+                        }
+
+                        continue;
+                }
+
+                for (int py = by; py < by + Block; py++)
+                {
+                    for (int px = bx; px < bx + Block; px++)
+                    {
+                        float cover = Math.Clamp(0.5f - sdf(px + 0.5f, py + 0.5f), 0f, 1f);
+                        if (cover <= 0f)
+                            continue;
+                        Blend((_oy + py) * _stride + _ox + px, color, cover * color.A / 255f);
+                    }
+                }
             }
         }
     }
 
     public void Erase(Func<float, float, float> sdf)
     {
-        for (int py = 0; py < C; py++)
+        for (int by = 0; by < C; by += Block)
         {
-            for (int px = 0; px < C; px++)
+            for (int bx = 0; bx < C; bx += Block)
             {
-                float cover = Math.Clamp(0.5f - sdf(px + 0.5f, py + 0.5f), 0f, 1f);
-                if (cover <= 0f)
+                int kind = Classify(sdf, bx, by);
+                if (kind == Outside)
                     continue;
-                int i = ((_oy + py) * _stride + _ox + px) * 4 + 3;
-                _pixels[i] = (byte)(_pixels[i] * (1f - cover));
+                for (int py = by; py < by + Block; py++)
+                {
+                    for (int px = bx; px < bx + Block; px++)
+                    {
+                        float cover = kind == Inside ? 1f : Math.Clamp(0.5f - sdf(px + 0.5f, py + 0.5f), 0f, 1f);
+                        if (cover <= 0f)
+                            continue;
+                        int i = ((_oy + py) * _stride + _ox + px) * 4 + 3;
+                        _pixels[i] = (byte)(_pixels[i] * (1f - cover));
+                    }
+                }
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the block at (<paramref name="bx"/>, <paramref name="by"/>) lies wholly outside the shape,
+    /// wholly inside it, or across its edge. The shape functions are distances, which change by at most a
+    /// pixel per pixel moved, so one value at the block's centre answers for all of it: painting a cell
+    /// asks for a fraction of the values it would pixel by pixel.
+    /// </summary>
+    private int Classify(Func<float, float, float> sdf, int bx, int by)
+    {
+        if (EveryPixel)
+            return Across;
+        float centre = sdf(bx + Block * 0.5f, by + Block * 0.5f);
+        if (centre >= 0.5f + BlockReach)
+            return Outside;
+        return centre <= -0.5f - BlockReach ? Inside : Across;
     }
 
     private void Blend(int pixel, IconColor c, float a)

@@ -16,7 +16,11 @@ internal sealed unsafe class ShadowSprites
     // Beyond this many distinct shapes (window resizes, animated sizes) the cache starts again.
     private const int MaxCached = 96;
 
-    private readonly Dictionary<Key, Entry> _cache = new();
+    private readonly Dictionary<Key, Entry> _cache = new(MaxCached);
+
+    // Shapes that change size every frame (a bouncing counter's panel) paint a texture each frame; the
+    // pixels go through this one buffer, which the card copies, so painting leaves no garbage behind.
+    private byte[] _pixels = [];
 
     /// <summary>How far out the outermost layer reaches, and how far in the innermost starts, in softness units.</summary>
     public static float Grow(int layer, float softness) => softness * layer / Layers - softness * 0.35f;
@@ -71,7 +75,7 @@ internal sealed unsafe class ShadowSprites
         return e;
     }
 
-    private static Entry Paint(Key key)
+    private Entry Paint(Key key)
     {
         byte[] pixels = PaintPixels(key.Radius, key.Softness2, key.Alpha, out int border, out int size);
         Texture2D texture;
@@ -107,7 +111,9 @@ internal sealed unsafe class ShadowSprites
             layerRadius[k - 1] = MathF.Max(0f, r + grow[k - 1]);
         }
 
-        byte[] pixels = new byte[size * size * 4];
+        if (_pixels.Length < size * size * 4)
+            _pixels = new byte[Math.Max(size * size * 4, _pixels.Length * 2)];
+        byte[] pixels = _pixels;
         float c = border + 0.5f;
         float half = r + 0.5f;
         for (int y = 0; y < size; y++)

@@ -66,10 +66,13 @@ public sealed class SpriteAtlas
     public static bool Contains(string name) => s_sprites.ContainsKey(name);
 
     /// <summary>RGBA bytes of every icon in its cell, rows top to bottom, <see cref="PixelWidth"/> wide.</summary>
-    public static byte[] Paint()
+    public static byte[] Paint() => Paint(everyPixel: false);
+
+    /// <summary>As <see cref="Paint()"/>, optionally working out every pixel of every cell (the slow way, to check the quick one).</summary>
+    internal static byte[] Paint(bool everyPixel)
     {
         var pixels = new byte[PixelWidth * PixelHeight * 4];
-        var canvas = new IconCanvas(pixels, PixelWidth);
+        var canvas = new IconCanvas(pixels, PixelWidth) { EveryPixel = everyPixel };
         for (int i = 0; i < s_painters.Count; i++)
         {
             canvas.MoveTo(i % Columns * CellSize, i / Columns * CellSize);

@@ -25,6 +25,9 @@ internal sealed unsafe class UiRenderer
     private readonly ShadowSprites _shadows = new();
     private readonly PanelSprites _panels = new();
     private bool _loaded;
+    private bool _lookupsStarted;
+    private Process? _boldLookup;
+    private Process? _regularLookup;
     private int _atlasVersion = -1;
     private Texture2D _atlas;
     private Font _regular;
@@ -34,6 +37,19 @@ internal sealed unsafe class UiRenderer
     private bool _scissorOn;
 
     public UiRenderer(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>
+    /// Asks fontconfig for the two fonts, each in a short-lived process of its own, so the answers can be
+    /// ready by the first draw: the window host starts them before it opens the window.
+    /// </summary>
+    public void StartFontLookups()
+    {
+        if (_loaded || _lookupsStarted)
+            return;
+        _lookupsStarted = true;
+        _boldLookup = StartFontLookup("DejaVu Sans:bold");
+        _regularLookup = StartFontLookup("DejaVu Sans");
+    }
 
     public void Begin()
     {
@@ -57,18 +73,32 @@ internal sealed unsafe class UiRenderer
     private void Load()
     {
         _loaded = true;
+        _runtime.Startup?.Mark("widget setup");
         LoadAtlas();
-        // Both font look-ups run at once; each is a short-lived process.
-        Process? boldLookup = StartFontLookup("DejaVu Sans:bold");
-        Process? regularLookup = StartFontLookup("DejaVu Sans");
-        _bold = LoadFont(FinishFontLookup(boldLookup));
-        _regular = LoadFont(FinishFontLookup(regularLookup));
+        _runtime.Startup?.Mark("atlas");
+        StartFontLookups();
+        _bold = LoadFont(FinishFontLookup(_boldLookup));
+        _regular = LoadFont(FinishFontLookup(_regularLookup));
+        _boldLookup = null;
+        _regularLookup = null;
+        _runtime.Startup?.Mark("fonts");
         _ownFonts = _bold.Texture.Id != 0 && _regular.Texture.Id != 0;
         if (!_ownFonts)
         {
             Log.Warn("No TrueType font found through fontconfig; widgets use the built-in font.");
             _bold = Raylib.GetFontDefault();
             _regular = _bold;
+        }
+
+        // Every glyph the fonts hold is measured now: measuring as texts first appear grew the tables mid-play.
+        _advanceRegular.EnsureCapacity(s_codepoints.Length);
+        _advanceBold.EnsureCapacity(s_codepoints.Length);
+        for (int i = 0; i < s_codepoints.Length; i++)
+        {
+            if (s_codepoints[i] > char.MaxValue)
+                continue;
+            Advance((char)s_codepoints[i], bold: false);
+            Advance((char)s_codepoints[i], bold: true);
         }
 
         TextLayout.Advance = Advance;

@@ -35,6 +35,9 @@ public static class SoundContent
     {
         ArgumentNullException.ThrowIfNull(root);
         Dictionary<string, AudioClip> clips = s_clips.Value;
+        // The clips are recipes: with a sound card they are made over the first frames, not before them.
+        foreach (AudioClip clip in clips.Values)
+            root.Runtime.Audio.Prepare(clip);
         SoundManager sm = root.AddComponent<SoundManager>();
 
         sm.button = Source(root, "button", clips, 0.6f);
@@ -230,7 +233,7 @@ public static class SoundContent
     }
 
     /// <summary>A running average: takes the hiss off white noise so it reads as water rather than static.</summary>
-    private static AudioClip Smooth(AudioClip clip, int width)
+    private static AudioClip Smooth(AudioClip clip, int width) => new(clip.Name, clip.SampleCount, clip.SampleRate, () =>
     {
         float[] s = clip.Samples;
         var o = new float[s.Length];
@@ -243,8 +246,8 @@ public static class SoundContent
             o[i] = sum / width * 1.6f;
         }
 
-        return new AudioClip(clip.Name, o, clip.SampleRate);
-    }
+        return o;
+    }, clip);
 
     // Equal-tempered pitches in Hz.
     private const float F2 = 87.31f;

@@ -29,6 +29,9 @@ public sealed class ProjectileView : Behaviour
     {
         if (instance == null)
             instance = this;
+
+        // Missiles burst many times a minute; the pause before going back to the pool is one object, made here.
+        PrepareRoutine(_explode ??= new Explosion(this));
     }
 
     // Walls send strays back; this catches a missile in a scene that has none, or one launched outside them.
@@ -97,16 +100,31 @@ public sealed class ProjectileView : Behaviour
         StartCoroutine(ExplodeNow());
     }
 
-    public IEnumerator ExplodeNow()
-    {
-        float elapsed = 0f;
-        while (elapsed < restoreAfter)
-        {
-            elapsed += Time.DeltaTime;
-            yield return null;
-        }
+    /// <summary>The burst shows for <see cref="restoreAfter"/> seconds, then the missile goes back to the pool. One routine object per missile, started again at each burst.</summary>
+    public IEnumerator ExplodeNow() => _explode ??= new Explosion(this);
 
-        RestoreToPool();
+    private Explosion? _explode;
+
+    private sealed class Explosion : Routine
+    {
+        private readonly ProjectileView _view;
+        private float _elapsed;
+
+        public Explosion(ProjectileView view) => _view = view;
+
+        protected override void Rewind() => _elapsed = 0f;
+
+        public override bool MoveNext()
+        {
+            if (_elapsed < _view.restoreAfter)
+            {
+                _elapsed += Time.DeltaTime;
+                return true;
+            }
+
+            _view.RestoreToPool();
+            return false;
+        }
     }
 
     public void RestoreToPool()

@@ -41,6 +41,13 @@ public sealed class PowerView : Behaviour
     protected override void Awake()
     {
         isMoving = false;
+
+        // Pieces are built ahead of play: the flight is made with them, so coming loose allocates nothing.
+        // Most pieces are metal; one dressed as a coin or a heart later makes that flight on its first use.
+        if (type is PowerType.Coin or PowerType.Heart)
+            PrepareRoutine(_toCounter ??= new CounterFlight(this));
+        else if (type is PowerType.Metal or PowerType.Ore)
+            PrepareRoutine(_toContainer ??= new ContainerFlight(this));
     }
 
     private CameraController? _camera;
@@ -117,6 +124,18 @@ public sealed class PowerView : Behaviour
 
     private ContainerFlight? _toContainer;
     private CounterFlight? _toCounter;
+
+    /// <summary>
+    /// Makes, while a level loads, what the piece's first flight of either kind would make in play: a
+    /// shell may dress a prepared piece as metal, a coin or a heart, so both flights, with their handles,
+    /// and the container's answer.
+    /// </summary>
+    internal void MakeReady()
+    {
+        _onLoaded ??= OnLoaded;
+        PrepareRoutine(_toCounter ??= new CounterFlight(this));
+        PrepareRoutine(_toContainer ??= new ContainerFlight(this));
+    }
 
     // Arrived at the container: into a brick, or straight to the wallet while selling.
     private void ArriveAtContainer()

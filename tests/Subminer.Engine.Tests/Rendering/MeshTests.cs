@@ -91,6 +91,54 @@ public sealed class MeshTests
         Assert.True(mesh.Normals[0].Y > 0.99f, "the fan faces up");
     }
 
+    [Fact]
+    public void A_reserved_mesh_grows_to_its_largest_at_once()
+    {
+        // A burst of particles that grows quad by quad, as an effect's mesh is rebuilt each frame.
+        const int most = 100;
+        var mesh = new Mesh();
+        var verts = new List<Vector3>(most * 4);
+        var colors = new List<Color>(most * 4);
+        var tris = new List<int>(most * 6);
+        mesh.Reserve(most * 4, most * 6);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int quads = 1; quads <= most; quads++)
+        {
+            verts.Clear();
+            colors.Clear();
+            tris.Clear();
+            for (int q = 0; q < quads; q++)
+            {
+                int b = verts.Count;
+                verts.Add(new Vector3(q, 0, 0));
+                verts.Add(new Vector3(q, 1, 0));
+                verts.Add(new Vector3(q + 1, 1, 0));
+                verts.Add(new Vector3(q + 1, 0, 0));
+                for (int k = 0; k < 4; k++)
+                    colors.Add(q % 2 == 0 ? Color.Red : Color.Blue);
+                tris.Add(b);
+                tris.Add(b + 1);
+                tris.Add(b + 2);
+                tris.Add(b);
+                tris.Add(b + 2);
+                tris.Add(b + 3);
+            }
+
+            mesh.SetVertices(verts);
+            mesh.SetColors(colors);
+            mesh.SetTriangles(tris);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(most * 4, mesh.VertexCount);
+        Assert.Equal(most * 2, mesh.TriangleCount);
+        Assert.Equal(Color.Blue, mesh.Colors[most * 4 - 1]);
+        Assert.Equal(new Vector3(most, 1, 0), mesh.Bounds.Max);
+    }
+
     [Theory]
     [InlineData(new[] { 0, 1 }, "multiple of 3")]
     [InlineData(new[] { 0, 1, 7 }, "outside")]

@@ -179,6 +179,48 @@ public sealed class PreferenceStoreTests
     }
 
     [Fact]
+    public void CommitsOfChangedValuesAllocateNothingAndLandWhole()
+    {
+        using var folder = new TempFolder();
+        var path = folder.Combine("prefs.db");
+        string[] names = ["submarine1", "submarine2", ""];
+        using (var store = PreferenceStore.Open(path))
+        {
+            store.SetInt("COIN", 0);
+            store.SetFloat("SubmarineSpeed", 0f);
+            store.SetString("select_Submarine", names[0]);
+            store.Commit();
+
+            // A coin, a speed and a selection changing every frame, as play writes the wallet.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 1; frame <= 300; frame++)
+            {
+                store.SetInt("COIN", frame);
+                store.SetFloat("SubmarineSpeed", frame * 0.5f);
+                store.SetString("select_Submarine", names[frame % 2]);
+                store.Commit();
+            }
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, allocated);
+            Assert.Equal(0, store.PendingChanges);
+
+            store.SetInt("COIN", int.MinValue);
+            store.SetFloat("SubmarineSpeed", float.NaN);
+            store.SetString("select_Submarine", names[2]);
+            store.SetString("nickname", "Ünterwasser ★");
+            store.Commit();
+        }
+
+        using var reopened = PreferenceStore.Open(path);
+        Assert.Equal(int.MinValue, reopened.GetInt("COIN"));
+        Assert.True(float.IsNaN(reopened.GetFloat("SubmarineSpeed")));
+        Assert.True(reopened.HasKey("select_Submarine"));
+        Assert.Equal("", reopened.GetString("select_Submarine", "unset"));
+        Assert.Equal("Ünterwasser ★", reopened.GetString("nickname"));
+    }
+
+    [Fact]
     public void GarbageFileIsMovedAsideAndAFreshStoreWorks()
     {
         using var folder = new TempFolder();
