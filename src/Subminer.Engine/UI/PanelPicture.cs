@@ -50,7 +50,8 @@ internal static class PanelPicture
     /// </summary>
     public static bool ShadowStretchesEvenly(int radius, int softness2, int alpha)
     {
-        byte[] shadow = ShadowSprites.PaintPixels(radius, softness2, alpha, out int border, out int size);
+        byte[] shadow = [];
+        ShadowSprites.PaintPixels(radius, softness2, alpha, ref shadow, out int border, out int size);
         for (int y = 0; y < size; y++)
         {
             int middle = shadow[(y * size + border) * 4 + 3];
@@ -79,7 +80,8 @@ internal static class PanelPicture
         width = left + k.ModelWidth + right;
         height = top + k.ModelHeight + bottom;
         // The shadow as its own sprite draws it: that sprite's texels, laid out as its quad lays them out.
-        byte[] shadow = ShadowSprites.PaintPixels(k.ShadowRadius, k.Softness2, k.ShadowAlpha, out int border, out int size);
+        byte[] shadow = [];
+        ShadowSprites.PaintPixels(k.ShadowRadius, k.Softness2, k.ShadowAlpha, ref shadow, out int border, out int size);
         int reach = border - k.ShadowRadius;
         float shadowLeft = left + k.Dx4 / 4f - reach, shadowTop = top + k.Dy4 / 4f - reach;
         float shadowW = k.ModelWidth + 2f * reach, shadowH = k.ModelHeight + 2f * reach;

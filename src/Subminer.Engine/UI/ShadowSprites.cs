@@ -77,7 +77,7 @@ internal sealed unsafe class ShadowSprites
 
     private Entry Paint(Key key)
     {
-        byte[] pixels = PaintPixels(key.Radius, key.Softness2, key.Alpha, out int border, out int size);
+        byte[] pixels = PaintPixels(key.Radius, key.Softness2, key.Alpha, ref _pixels, out int border, out int size);
         Texture2D texture;
         fixed (byte* p = pixels)
         {
@@ -92,9 +92,10 @@ internal sealed unsafe class ShadowSprites
 
     /// <summary>
     /// The shadow of a (2·<paramref name="radius"/>+1)-square with that corner radius, white with the falloff in
-    /// alpha, <paramref name="border"/> texels to each side of the one middle texel that stretches.
+    /// alpha, <paramref name="border"/> texels to each side of the one middle texel that stretches. Painted into
+    /// <paramref name="buffer"/>, which grows when it is too small; the texels are its first size² × 4 bytes.
     /// </summary>
-    internal static byte[] PaintPixels(int radius, int softness2, int alpha, out int border, out int size)
+    internal static byte[] PaintPixels(int radius, int softness2, int alpha, ref byte[] buffer, out int border, out int size)
     {
         float softness = softness2 * 0.5f;
         int r = radius;
@@ -111,9 +112,9 @@ internal sealed unsafe class ShadowSprites
             layerRadius[k - 1] = MathF.Max(0f, r + grow[k - 1]);
         }
 
-        if (_pixels.Length < size * size * 4)
-            _pixels = new byte[Math.Max(size * size * 4, _pixels.Length * 2)];
-        byte[] pixels = _pixels;
+        if (buffer.Length < size * size * 4)
+            buffer = new byte[Math.Max(size * size * 4, buffer.Length * 2)];
+        byte[] pixels = buffer;
         float c = border + 0.5f;
         float half = r + 0.5f;
         for (int y = 0; y < size; y++)

@@ -32,7 +32,8 @@ public sealed class PanelPictureTests
         Assert.Equal(top + bottom + key.ModelHeight, ph);
 
         int r = (int)MathF.Floor(radius);
-        byte[] shadow = ShadowSprites.PaintPixels(r, (int)MathF.Round(softness * 2f), ShadowAlpha, out int border, out int size);
+        byte[] shadow = [];
+        ShadowSprites.PaintPixels(r, (int)MathF.Round(softness * 2f), ShadowAlpha, ref shadow, out int border, out int size);
         int m = border - r;
         // The panel at a whole-pixel place; the screen region reaches past both quads.
         const int px = 40, py = 30;
