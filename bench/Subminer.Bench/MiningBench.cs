@@ -55,7 +55,8 @@ internal static class MiningBench
     {
         int level = MiningBenchScene.LevelIndex;
         using GameRun run = GameRun.Start(level);
-        run.Play(1.0 / 60);
+        // Play is measured from when the level has slid in and is ready, as the scale bench does.
+        run.Play(LevelController.SlideSeconds + 0.5);
         run.BeginMeasuring();
         run.Measure(seconds);
         PhysicsWorld physics = run.Runtime.Physics;

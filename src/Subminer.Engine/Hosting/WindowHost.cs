@@ -155,6 +155,8 @@ public sealed class WindowHost : IGameHost
         }
 
         StartupTimeline? timeline = Runtime.Startup;
+        // The font look-ups are processes of their own: they answer while the window opens.
+        Runtime.Ui.StartFontLookups();
         timeline?.Mark("before window");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);

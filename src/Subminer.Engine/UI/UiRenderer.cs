@@ -24,6 +24,9 @@ internal sealed unsafe class UiRenderer
     private readonly Dictionary<int, float> _advanceBold = new();
     private readonly ShadowSprites _shadows = new();
     private bool _loaded;
+    private bool _lookupsStarted;
+    private Process? _boldLookup;
+    private Process? _regularLookup;
     private int _atlasVersion = -1;
     private Texture2D _atlas;
     private Font _regular;
@@ -33,6 +36,19 @@ internal sealed unsafe class UiRenderer
     private bool _scissorOn;
 
     public UiRenderer(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>
+    /// Asks fontconfig for the two fonts, each in a short-lived process of its own, so the answers can be
+    /// ready by the first draw: the window host starts them before it opens the window.
+    /// </summary>
+    public void StartFontLookups()
+    {
+        if (_loaded || _lookupsStarted)
+            return;
+        _lookupsStarted = true;
+        _boldLookup = StartFontLookup("DejaVu Sans:bold");
+        _regularLookup = StartFontLookup("DejaVu Sans");
+    }
 
     public void Begin()
     {
@@ -58,11 +74,11 @@ internal sealed unsafe class UiRenderer
         _runtime.Startup?.Mark("widget setup");
         LoadAtlas();
         _runtime.Startup?.Mark("atlas");
-        // Both font look-ups run at once; each is a short-lived process.
-        Process? boldLookup = StartFontLookup("DejaVu Sans:bold");
-        Process? regularLookup = StartFontLookup("DejaVu Sans");
-        _bold = LoadFont(FinishFontLookup(boldLookup));
-        _regular = LoadFont(FinishFontLookup(regularLookup));
+        StartFontLookups();
+        _bold = LoadFont(FinishFontLookup(_boldLookup));
+        _regular = LoadFont(FinishFontLookup(_regularLookup));
+        _boldLookup = null;
+        _regularLookup = null;
         _runtime.Startup?.Mark("fonts");
         _ownFonts = _bold.Texture.Id != 0 && _regular.Texture.Id != 0;
         if (!_ownFonts)

@@ -132,6 +132,13 @@ public sealed class UiSystem
         IsPointerOverUi = Raycast(pos) != null;
     }
 
+    /// <summary>Starts looking up the fonts the first draw will load (the window host, before it opens the window).</summary>
+    internal void StartFontLookups()
+    {
+        _renderer ??= new UiRenderer(_runtime);
+        _renderer.StartFontLookups();
+    }
+
     /// <summary>Draws every active canvas; the window host calls it after the 3D pass.</summary>
     internal void Draw()
     {

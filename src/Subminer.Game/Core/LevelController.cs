@@ -70,6 +70,9 @@ public sealed class LevelController : Behaviour
     private PlayerController? _player;
     private EnvironmentController? _environments;
 
+    // Holds the loose pieces' stock; without it a level still plays and builds its pieces as they come loose.
+    private ObjectPool? _sharedPool;
+
     /// <summary>
     /// Meets the partners once, all optional at start: the level tables (capacity, prices, power) serve
     /// scenes with no run around them, such as a mining world. The run's own steps need the game and
@@ -84,6 +87,7 @@ public sealed class LevelController : Behaviour
         _screens = Optional(registry?.uiController);
         _player = Optional(registry?.playerController);
         _environments = Optional(registry?.environmentController);
+        _sharedPool = Optional(Optional(registry?.enemyController)?.projectilePool);
     }
 
     protected override void Start()
@@ -118,6 +122,8 @@ public sealed class LevelController : Behaviour
             {
                 ObjectController.allRocks.AddRange(levelView.allRocks);
                 availableRocksInLevel = levelView.allRocks.Count;
+                if (_sharedPool != null)
+                    FragmentStock.For(_sharedPool.Transform).Prepare(availableRocksInLevel);
             }
         }
 

@@ -125,6 +125,18 @@ public sealed class PowerView : Behaviour
     private ContainerFlight? _toContainer;
     private CounterFlight? _toCounter;
 
+    /// <summary>
+    /// Makes, while a level loads, what the piece's first flight of either kind would make in play: a
+    /// shell may dress a prepared piece as metal, a coin or a heart, so both flights, with their handles,
+    /// and the container's answer.
+    /// </summary>
+    internal void MakeReady()
+    {
+        _onLoaded ??= OnLoaded;
+        PrepareRoutine(_toCounter ??= new CounterFlight(this));
+        PrepareRoutine(_toContainer ??= new ContainerFlight(this));
+    }
+
     // Arrived at the container: into a brick, or straight to the wallet while selling.
     private void ArriveAtContainer()
     {

@@ -7,10 +7,11 @@ namespace Subminer.Game.World;
 /// A shattered rock's shell: the eight fragments the shared pool hands out as one. Fragments leave it one
 /// by one as the rock is hit. One that is done with (collected, swept up by a volume, fallen out of the
 /// level, or refused by a full container long ago) comes back to its place. When the rock dies the shell
-/// goes back to the pool at once: pieces still lying about are left to the pool's stock of fragments,
-/// which watches over them and keeps them as spares once they are done with, and the next rock's shell
-/// fills its gaps from those spares. So a whole level of breaking reuses the same fragments and bodies
-/// instead of leaving a parked body behind for every fragment ever knocked loose.
+/// goes back to the pool at once and empty: the pieces at home become the stock's spares, and pieces
+/// still lying about are left to the pool's stock of fragments, which watches over them and keeps them
+/// as spares once they are done with; the next rock's shell fills its places from those spares. So a
+/// whole level of breaking reuses the same fragments and bodies instead of leaving a parked body behind
+/// for every fragment ever knocked loose.
 /// </summary>
 public sealed class ShellView : Behaviour
 {
@@ -84,7 +85,7 @@ public sealed class ShellView : Behaviour
         Retire();
     }
 
-    /// <summary>Fills the places of pieces left behind with spares (or new pieces), so the shell gives eight again.</summary>
+    /// <summary>Fills the empty places with spares (new pieces only when the stock has none), so the shell gives eight again.</summary>
     public void Refill()
     {
         for (int i = 0; i < _slots.Length; i++)
@@ -141,16 +142,23 @@ public sealed class ShellView : Behaviour
         if (rock != null && rock.fracturedObject == GameObject)
             rock.fracturedObject = null;
 
-        // Off first, so the pieces switched back on below wake only when the pool hands the shell out again.
         GameObject.SetActive(false);
+        Empty(Stock);
+    }
+
+    /// <summary>
+    /// Gives the pieces at home here to <paramref name="stock"/> as spares, so a free shell holds none and
+    /// whichever shell a hit takes next fills from the one stock of spares.
+    /// </summary>
+    internal void Empty(FragmentStock stock)
+    {
         for (int i = 0; i < _slots.Length; i++)
         {
             PowerView? view = _slots[i];
-            if (view == null)
+            if (view == null || view.Transform.Parent != Transform)
                 continue;
-            view.isMoving = false;
-            view.refused = false;
-            view.GameObject.SetActive(true);
+            _slots[i] = null;
+            stock.TakeHome(view, i);
         }
     }
 }

@@ -130,6 +130,49 @@ public sealed class FragmentLifeTests
     }
 
     [Fact]
+    public void A_prepared_level_breaks_every_rock_without_building_a_shell_or_a_piece()
+    {
+        // Two shells and eight spares ready (the stock's own reserve) are not enough for six rocks broken
+        // at once: without the preparation the stock builds shells and pieces as they pile up.
+        using var w = MiningWorld.Create(capacity: 50, preload: 0);
+        var rocks = new List<ObjectView>();
+        for (int i = 0; i < 6; i++)
+            rocks.Add(w.AddRock(-5f + 2f * i, 4f + (i & 1)));
+        w.Host.RunFrames(1);
+        FragmentStock stock = FragmentStock.For(w.SharedPool.Transform);
+        stock.Prepare(rocks.Count);
+        Assert.True(w.Host.RunUntil(() => stock.Prepared, 1), "the preparation should be done within a second");
+        Assert.True(stock.SpareCount >= rocks.Count * ObjectView.FragmentCount, $"{stock.SpareCount} spares for {rocks.Count} rocks");
+        foreach (GameObject? go in w.SharedPool.list)
+        {
+            if (go?.GetComponent<ShellView>() != null)
+                Assert.Equal(0, go.Transform.ChildCount);
+        }
+
+        int clones = w.SharedPool.count;
+        int pieces = AllPieces(w);
+
+        // Every rock broken open and left standing, then the first three finished and their pieces
+        // collected, so their shells come back empty and serve again; then the rest finished.
+        foreach (ObjectView rock in rocks)
+            rock.BrokenNow(3);
+        w.Host.RunSeconds(1);
+        for (int i = 0; i < 3; i++)
+            rocks[i].PartialBreakNow(5);
+        foreach (PowerView p in Loose(w))
+            p.isMoving = true;
+        w.Host.RunSeconds(3);
+        for (int i = 3; i < rocks.Count; i++)
+            rocks[i].PartialBreakNow(5);
+        w.Host.RunSeconds(1);
+
+        foreach (ObjectView rock in rocks)
+            Assert.True(rock.isDead);
+        Assert.Equal(clones, w.SharedPool.count);
+        Assert.Equal(pieces, AllPieces(w));
+    }
+
+    [Fact]
     public void Pieces_left_lying_stay_collectible_however_long_they_lie()
     {
         using MiningWorld w = Shattered(5f);
@@ -186,6 +229,10 @@ public sealed class FragmentLifeTests
         int level = Content.LevelLayouts.LevelCount - 1;
         using Stations.StationWorld w = Stations.StationWorld.Create(level, clearRocks: false, autoplay: true);
         PhysicsWorld physics = w.Runtime.Physics;
+        ObjectPool pool = Controller.self!.enemyController!.projectilePool!;
+        Assert.True(FragmentStock.For(pool.Transform).Prepared, "the level should be prepared once it has slid in");
+        int shells = Shells(pool);
+        int pieces = AllPieces(w, fragmentsOnly: true);
         var awake = new List<int>();
         for (int s = 0; s < 170; s++)
         {
@@ -206,14 +253,22 @@ public sealed class FragmentLifeTests
         }
 
         Assert.True(reused > 0, "shells whose pieces were all collected should have served another rock");
-        int stranded = 0;
+
+        // The level built its shells and pieces while it slid in; play built none.
+        Assert.Equal(shells, Shells(pool));
+        Assert.Equal(pieces, AllPieces(w, fragmentsOnly: true));
+
+        // A piece put down waits at most one look for its shell or the stock to take it home.
+        var down = new List<PowerView>();
         foreach (GameObject go in w.Runtime.Scenes.ActiveScene.RootObjects)
         {
-            if (go.GetComponent<PowerView>() != null && !go.ActiveSelf)
-                stranded++;
+            if (go.GetComponent<PowerView>() is { } p && !go.ActiveSelf)
+                down.Add(p);
         }
 
-        Assert.Equal(0, stranded);
+        w.Host.RunSeconds(ShellView.CheckEvery + 0.05);
+        foreach (PowerView p in down)
+            Assert.False(p.Transform.Parent == null && !p.GameObject.ActiveSelf, $"{p.Name} was left inactive at the scene root");
     }
 
     /// <summary>A world with one rock <paramref name="z"/> ahead, blown apart whole: eight pieces loose.</summary>
@@ -226,12 +281,26 @@ public sealed class FragmentLifeTests
         return w;
     }
 
-    private static int AllPieces(MiningWorld w)
+    private static int AllPieces(GameTestBase w, bool fragmentsOnly = false)
     {
         var all = new List<PowerView>();
         foreach (GameObject go in w.Runtime.Scenes.ActiveScene.RootObjects)
             go.GetComponentsInChildren(all, includeInactive: true);
+        if (fragmentsOnly)
+            all.RemoveAll(static p => p.slot < 0);
         return all.Count;
+    }
+
+    private static int Shells(ObjectPool pool)
+    {
+        int n = 0;
+        foreach (GameObject? go in pool.list)
+        {
+            if (go != null && !go.IsDestroyed && go.GetComponent<ShellView>() != null)
+                n++;
+        }
+
+        return n;
     }
 
     private static List<PowerView> Loose(MiningWorld w)
