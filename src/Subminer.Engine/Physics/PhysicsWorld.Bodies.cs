@@ -13,8 +13,26 @@ public sealed partial class PhysicsWorld
     // Transform changes of the runtime as of the last push; a query with nothing moved since needs none.
     private long _syncedTransformChanges = -1;
 
-    // Cleared if the solver turns out not to have the per-body storage that is sized ahead.
+    // Cleared if the solver turns out not to have the storage that is sized ahead.
     private bool _reserveBodyRoom = true;
+    private bool _reserveWorldRoom = true;
+    private int _contactsMade;
+
+    // The solver's storage follows the registries: contacts the rigidbodies, the tree every shape.
+    private void ReserveSolver()
+    {
+        if (_reserveWorldRoom)
+            _reserveWorldRoom = SolverRoom.ReserveWorld(_world, _bodies.Capacity, _colliders.Capacity, ref _contactsMade);
+        for (int i = 0; i < _shaped.Count && _reserveBodyRoom; i++)
+            ReserveStatic(_shaped[i]);
+    }
+
+    // Static bodies touch many pieces at once; their room follows the rigidbodies there are.
+    private void ReserveStatic(Collider c)
+    {
+        if (c.Owner == null && c.StaticBody is { } body && c.Shape != null && _reserveBodyRoom)
+            _reserveBodyRoom = SolverRoom.ReserveStatic(body, c.Shape.WorldBoundingBox, _bodies.Capacity);
+    }
 
     /// <summary>Pushes transforms moved by code to their bodies now instead of at the next step.</summary>
     public void SyncTransforms()
@@ -32,7 +50,10 @@ public sealed partial class PhysicsWorld
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
         if (_shaped.Capacity < _colliders.Capacity)
+        {
             ReserveForColliders(_colliders.Capacity);
+            ReserveSolver();
+        }
         MarkColliderDirty(c);
     }
 
@@ -71,7 +92,11 @@ public sealed partial class PhysicsWorld
         rb.WorldIndex = _bodies.Count;
         _bodies.Add(rb);
         if (_live.Capacity < _bodies.Capacity)
+        {
             _live.Capacity = _bodies.Capacity;
+            ReserveForBodies(_bodies.Capacity);
+            ReserveSolver();
+        }
         if (rb.GameObject.ActiveInHierarchy)
             CreateBody(rb);
         MarkSubtreeDirty(rb);
@@ -503,6 +528,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.Shape = shape;
+        ReserveStatic(c);
         c.ShapedIndex = _shaped.Count;
         _shaped.Add(c);
         c.BuiltVersion = c.ShapeVersion;

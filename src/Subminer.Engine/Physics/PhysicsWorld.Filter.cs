@@ -18,10 +18,10 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerPair> _exits = new();
 
     /// <summary>
-    /// Sizes what the step fills (the shapes in play, the shape look-up, trigger pairs and contact events)
+    /// Sizes what the step fills (the shapes in play, the shape look-up and the trigger pairs)
     /// with the registry, which grows while a level loads; growing them inside a step would allocate there.
     /// Trigger pairs stay below half the collider count in play (most colliders touch no volume; a piece lies
-    /// in one at a time), contacts that begin or end in one step far below that.
+    /// in one at a time).
     /// </summary>
     private void ReserveForColliders(int colliders)
     {
@@ -33,10 +33,15 @@ public sealed partial class PhysicsWorld
             list.Capacity = Math.Max(list.Capacity, pairs);
         foreach (HashSet<long> set in (ReadOnlySpan<HashSet<long>>)[_stepKeys, _activeKeys, _nextKeys])
             set.EnsureCapacity(pairs);
-        int contacts = colliders / 8;
-        _contactEvents.Capacity = Math.Max(_contactEvents.Capacity, contacts);
-        _begunThisStep.EnsureCapacity(contacts);
-        _endedThisStep.EnsureCapacity(contacts);
+    }
+
+    /// <summary>Sizes the step's contact events with the rigidbodies, for those one step has awake.</summary>
+    private void ReserveForBodies(int bodies)
+    {
+        int awake = SolverRoom.InOneStep(bodies);
+        _contactEvents.Capacity = Math.Max(_contactEvents.Capacity, awake);
+        _begunThisStep.EnsureCapacity(awake);
+        _endedThisStep.EnsureCapacity(awake);
     }
 
     private bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

@@ -1,19 +1,31 @@
+using System.Collections;
+using System.Reflection;
 using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Subminer.Engine.Physics;
 
 /// <summary>
-/// Room made ahead in the solver's own per-body storage. A body keeps the set of contacts it is in and
-/// the list of bodies it touches; both start empty and grow on the body's first contact, which happens
-/// inside a step. Giving them room when the body is made (at load, for a level's pooled pieces) keeps
-/// that growth out of the step. The solver does not offer this, so it is reached by name; should a later
-/// version rename the fields, bodies simply grow as before.
+/// Room made ahead in the solver's own storage, which otherwise grows inside the step as bodies meet.
+/// A body keeps the set of contacts it is in and the list of bodies it touches; both start empty and grow
+/// on its first contact. The world keeps its shape tree, its contacts (in shards) and the lists it sorts
+/// them into each step; they double as a level fills up. Sizing them when bodies and shapes are made (at
+/// load, for a level's pooled pieces) keeps that growth out of the step. The solver offers no way to
+/// ask for room, so its storage is reached by name; should a later version rename it, it simply grows as before.
 /// </summary>
 internal static class SolverRoom
 {
     /// <summary>Contacts a body usually has at once: the floor, a wall and a neighbour or two.</summary>
     internal const int ContactsPerBody = 4;
+
+    /// <summary>
+    /// Bodies one step has awake, moving and meeting: a small scene may have all of them awake; a level's
+    /// pieces rest most of the time, and a quarter of them (or 256) awake is more than play shows.
+    /// </summary>
+    public static int InOneStep(int bodies) => bodies <= 256 ? bodies : Math.Max(bodies / 4, 256);
 
     /// <summary>Makes the room; false (with a warning) when the solver has no such storage, so the caller stops asking.</summary>
     public static bool Reserve(RigidBody body)
@@ -32,6 +44,117 @@ internal static class SolverRoom
             return false;
         }
     }
+
+    /// <summary>Floor a piece lying on a static body takes up, in square units; a floor holds as many contacts as pieces fit on it.</summary>
+    internal const float PieceFootprint = 0.25f;
+
+    /// <summary>
+    /// Room in a static body's contact set for the pieces that can lie on or against it at once, at most
+    /// <paramref name="bodies"/>: a sea floor touches nearly every loose piece, a rock a handful.
+    /// </summary>
+    public static bool ReserveStatic(RigidBody body, JBoundingBox bounds, int bodies)
+    {
+        JVector size = bounds.Max - bounds.Min;
+        float footprint = MathF.Max(MathF.Max(size.X * size.Z, size.X * size.Y), size.Y * size.Z);
+        int fit = footprint / PieceFootprint >= bodies ? bodies : (int)(footprint / PieceFootprint);
+        try
+        {
+            Contacts(body).EnsureCapacity(Math.Max(ContactsPerBody, fit));
+            return true;
+        }
+        catch (MissingFieldException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Gives the world room for <paramref name="shapes"/> shapes in its tree and contacts among
+    /// <paramref name="bodies"/> bodies; false (with a warning) when its storage is not where it was, so the
+    /// caller stops asking. Cheap to call again: each part grows only when it is short; <paramref name="contactsMade"/>
+    /// counts the spare contacts made so far, so only the shortfall is made.
+    /// </summary>
+    public static bool ReserveWorld(World world, int bodies, int shapes, ref int contactsMade)
+    {
+        try
+        {
+            // A tree of n shapes has 2n - 1 nodes.
+            DynamicTree tree = world.DynamicTree;
+            var nodes = (Array)s_treeNodes!.GetValue(tree)!;
+            if (nodes.Length < 2 * shapes)
+            {
+                Array bigger = Array.CreateInstance(nodes.GetType().GetElementType()!, 2 * shapes);
+                Array.Copy(nodes, bigger, nodes.Length);
+                s_treeNodes.SetValue(tree, bigger);
+            }
+
+            // Pieces at rest touch the floor and now and then a neighbour: fewer contacts than bodies.
+            int contacts = bodies;
+            var shards = (Array)s_shards!.GetValue(s_arbiters!.GetValue(world))!;
+            int perShard = contacts / shards.Length + 16;
+            foreach (Dictionary<ArbiterKey, Arbiter> shard in shards)
+                shard.EnsureCapacity(perShard);
+
+            // A contact that begins takes a spare arbiter, or makes one; the spares are made here instead.
+            Stack<Arbiter> spares = ArbiterPool(world);
+            spares.EnsureCapacity(contacts);
+            for (; contactsMade < contacts; contactsMade++)
+                spares.Push(new Arbiter());
+
+            // What one step sorts and hands round covers the awake bodies only.
+            int awake = InOneStep(bodies);
+            HandleToIsland(world).EnsureCapacity(awake);
+            Grow((IList)s_sortedContacts!.GetValue(world)!, awake);
+            Grow((IList)s_islandRanges!.GetValue(world)!, awake);
+            List<Arbiter> dispatch = DispatchArbiters(world);
+            if (dispatch.Capacity < awake)
+                dispatch.Capacity = awake;
+            InactivateIslands(world).EnsureCapacity(awake);
+
+            // The bags of shapes that moved, contacts begun and contacts broken in one step.
+            Bag(s_movedProxies!.GetValue(tree)!, awake);
+            Bag(s_deferredArbiters!.GetValue(world)!, awake);
+            Bag(s_brokenArbiters!.GetValue(world)!, awake);
+            return true;
+        }
+        catch (Exception e) when (e is MissingFieldException or MissingMethodException or NullReferenceException or InvalidCastException or ArgumentException or TargetException or TargetInvocationException)
+        {
+            Log.Warn("Physics: the solver's storage was not found where expected (" + e.GetType().Name + "); it will grow inside the step.");
+            return false;
+        }
+    }
+
+    private static void Bag(object bag, int capacity) =>
+        bag.GetType().GetMethod("EnsureCapacity", Private)!.Invoke(bag, [capacity]);
+
+    private static void Grow(IList list, int capacity)
+    {
+        PropertyInfo room = list.GetType().GetProperty(nameof(List<int>.Capacity))!;
+        if ((int)room.GetValue(list)! < capacity)
+            room.SetValue(list, capacity);
+    }
+
+    private const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
+    private static readonly FieldInfo? s_treeNodes = typeof(DynamicTree).GetField("nodes", Private);
+    private static readonly FieldInfo? s_arbiters = typeof(World).GetField("arbiters", Private);
+    private static readonly FieldInfo? s_shards = s_arbiters?.FieldType.GetField("dictionaries", Private);
+    private static readonly FieldInfo? s_sortedContacts = typeof(World).GetField("sortedContacts", Private);
+    private static readonly FieldInfo? s_islandRanges = typeof(World).GetField("islandRanges", Private);
+    private static readonly FieldInfo? s_movedProxies = typeof(DynamicTree).GetField("movedProxies", Private);
+    private static readonly FieldInfo? s_deferredArbiters = typeof(World).GetField("deferredArbiters", Private);
+    private static readonly FieldInfo? s_brokenArbiters = typeof(World).GetField("brokenArbiters", Private);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
+    private static extern ref List<Arbiter> DispatchArbiters(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
+    private static extern ref Stack<(Island Island, bool RaiseEvent)> InactivateIslands(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbiterPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
+    private static extern ref Dictionary<int, int> HandleToIsland(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> Contacts(RigidBody body);

@@ -22,8 +22,8 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
     private readonly Stack<Batch> _freeBatches = new();
     private readonly List<(Mesh, Material)> _staleBatches = new();
     private readonly Stack<GpuMesh> _freeGpu = new();
-    // Particle and trail geometry is rebuilt every frame into these, one per effect drawn, so effects that
-    // come and go leave no meshes behind.
+    // Particle and trail geometry is rebuilt every frame into these, all effects together (more than one
+    // only past the 16-bit index limit), so effects that come and go leave no meshes behind.
     private readonly List<Mesh> _fxMeshes = new();
     private readonly List<TransparentItem> _transparent = new();
     private readonly List<Vector3> _fxVertices = new();
@@ -208,15 +208,22 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _lit.Apply(_effectMaterial, opaque: false);
+        // Every particle and trail shares one material and is drawn with depth writes off, so they go
+        // into one mesh in the order they would have been drawn one by one: the same picture from one
+        // draw, and one mesh that grows to the busiest moment instead of one per effect on screen.
+        _fxVertices.Clear();
+        _fxColors.Clear();
+        _fxTriangles.Clear();
         int used = 0;
         for (int i = 0; i < registry.Effects.Count; i++)
         {
             ParticleEffect fx = registry.Effects[i];
             if (fx.AliveCount == 0 || !fx.IsActiveAndEnabled)
                 continue;
-            Mesh mesh = EffectMesh(used++);
-            BuildParticles(fx, mesh, right, up);
-            DrawDynamic(mesh);
+            int quads = Math.Min(fx.AliveCount, Mesh.MaxVertices / 4);
+            if (_fxVertices.Count + quads * 4 > Mesh.MaxVertices)
+                used = FlushEffects(used);
+            AddParticles(fx, quads, right, up);
         }
 
         for (int i = 0; i < registry.Trails.Count; i++)
@@ -224,16 +231,32 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
             TrailRenderer trail = registry.Trails[i];
             if (trail.PointCount == 0 || !trail.IsActiveAndEnabled)
                 continue;
-            Mesh mesh = EffectMesh(used);
-            if (BuildTrail(trail, mesh, eye))
-            {
-                used++;
-                DrawDynamic(mesh);
-            }
+            if (_fxVertices.Count + (TrailRenderer.MaxPoints + 1) * 2 > Mesh.MaxVertices)
+                used = FlushEffects(used);
+            AddTrail(trail, eye);
         }
 
+        FlushEffects(used);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Draws what has been gathered as effect mesh <paramref name="used"/> and starts again; answers the next mesh's number.</summary>
+    private int FlushEffects(int used)
+    {
+        if (_fxTriangles.Count == 0)
+            return used;
+        Mesh mesh = EffectMesh(used);
+        // The mesh keeps pace with the lists, which double: it grows when they do, not at every new size.
+        mesh.Reserve(_fxVertices.Capacity, _fxTriangles.Capacity);
+        mesh.SetVertices(_fxVertices);
+        mesh.SetColors(_fxColors);
+        mesh.SetTriangles(_fxTriangles);
+        DrawDynamic(mesh);
+        _fxVertices.Clear();
+        _fxColors.Clear();
+        _fxTriangles.Clear();
+        return used + 1;
     }
 
     private Mesh EffectMesh(int index)
@@ -252,17 +275,10 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
         DrawCalls++;
     }
 
-    private void BuildParticles(ParticleEffect fx, Mesh mesh, Vector3 right, Vector3 up)
+    private void AddParticles(ParticleEffect fx, int quads, Vector3 right, Vector3 up)
     {
-        _fxVertices.Clear();
-        _fxColors.Clear();
-        _fxTriangles.Clear();
         ReadOnlySpan<Particle> ps = fx.Particles;
-        int max = Math.Min(ps.Length, Mesh.MaxVertices / 4);
-        // Room for the effect at its fullest, so a burst that grows frame by frame builds nothing.
-        int most = Math.Clamp(fx.Capacity, max, Mesh.MaxVertices / 4);
-        Reserve(mesh, most * 4, most * 6);
-        for (int i = 0; i < max; i++)
+        for (int i = 0; i < quads; i++)
         {
             ref readonly Particle p = ref ps[i];
             float h = p.Size * 0.5f;
@@ -282,29 +298,19 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
             _fxTriangles.Add(b + 2);
             _fxTriangles.Add(b + 3);
         }
-
-        mesh.SetVertices(_fxVertices);
-        mesh.SetColors(_fxColors);
-        mesh.SetTriangles(_fxTriangles);
     }
 
-    private bool BuildTrail(TrailRenderer trail, Mesh mesh, Vector3 eye)
+    private void AddTrail(TrailRenderer trail, Vector3 eye)
     {
-        _fxVertices.Clear();
-        _fxColors.Clear();
-        _fxTriangles.Clear();
         int n = trail.PointCount;
         Vector3 head = trail.Transform.Position;
         bool addHead = Vector3.DistanceSquared(trail.GetPoint(n - 1), head) > 1e-8f;
         int total = n + (addHead ? 1 : 0);
         if (total < 2)
-            return false;
-        // Trails lengthen point by point: room up to the next power of two (32 points at least), so a slot
-        // grows once or twice instead of at every step.
-        int room = Math.Min(TrailRenderer.MaxPoints + 1, Math.Max(32, (int)BitOperations.RoundUpToPowerOf2((uint)total)));
-        Reserve(mesh, room * 2, (room - 1) * 6);
+            return;
         float half = trail.Width * 0.5f;
         Color c = trail.Color;
+        int first = _fxVertices.Count;
         for (int i = 0; i < total; i++)
         {
             Vector3 p = i < n ? trail.GetPoint(i) : head;
@@ -323,7 +329,7 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
             _fxColors.Add(col);
             if (i > 0)
             {
-                int b = (i - 1) * 2;
+                int b = first + (i - 1) * 2;
                 _fxTriangles.Add(b);
                 _fxTriangles.Add(b + 1);
                 _fxTriangles.Add(b + 3);
@@ -332,19 +338,6 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
                 _fxTriangles.Add(b + 2);
             }
         }
-
-        mesh.SetVertices(_fxVertices);
-        mesh.SetColors(_fxColors);
-        mesh.SetTriangles(_fxTriangles);
-        return true;
-    }
-
-    private void Reserve(Mesh mesh, int vertices, int indices)
-    {
-        mesh.Reserve(vertices, indices);
-        _fxVertices.EnsureCapacity(vertices);
-        _fxColors.EnsureCapacity(vertices);
-        _fxTriangles.EnsureCapacity(indices);
     }
 
     /// <summary>The card's copy of <paramref name="mesh"/>, uploaded or refreshed when the mesh changed; null when empty.</summary>

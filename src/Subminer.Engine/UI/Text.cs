@@ -9,9 +9,14 @@ namespace Subminer.Engine.UI;
 public sealed class Text : Graphic
 {
     private float _fontSize = 48f;
-    private string _value = string.Empty;
+    // The text is either a string or the first _length characters of _chars (counters written in place);
+    // a string is made from the characters only when someone reads Value.
+    private string? _value = string.Empty;
+    private char[] _chars = [];
+    private int _length;
+    private int _version;
 
-    private string? _fitValue;
+    private int _fitVersion = -1;
     private float _fitSize;
     private float _fitMin;
     private Rect _fitRect;
@@ -26,8 +31,45 @@ public sealed class Text : Graphic
 
     public string Value
     {
-        get => _value;
-        set => _value = value ?? string.Empty;
+        get => _value ??= new string(_chars, 0, _length);
+        set
+        {
+            value ??= string.Empty;
+            if (ReferenceEquals(value, _value))
+                return;
+            _value = value;
+            _version++;
+        }
+    }
+
+    /// <summary>How many characters the text has.</summary>
+    public int Length => _value?.Length ?? _length;
+
+    /// <summary>The characters as drawn, without making a string of them.</summary>
+    internal ReadOnlySpan<char> Chars => _value != null ? _value.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>
+    /// Sets the text to <paramref name="chars"/>, kept in the label's own buffer: a counter formatted into a
+    /// stack span each time it changes allocates nothing, where a new string would each time.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars))
+            return;
+        if (_chars.Length < chars.Length)
+            _chars = new char[Math.Max(chars.Length, Math.Max(16, _chars.Length * 2))];
+        chars.CopyTo(_chars);
+        _length = chars.Length;
+        _value = null;
+        _version++;
+    }
+
+    /// <summary>Sets the text to the decimal digits of <paramref name="number"/>, allocating nothing.</summary>
+    public void SetNumber(int number)
+    {
+        Span<char> digits = stackalloc char[11];
+        number.TryFormat(digits, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        SetChars(digits[..written]);
     }
 
     /// <summary>Size in canvas units (height of a line of text).</summary>
@@ -64,18 +106,18 @@ public sealed class Text : Graphic
             Rect r = RectTransform.Rect;
             float min = BestFit ? MinFontSize : _fontSize;
             if (!WordWrap)
-                return TextLayout.FitSize(_value, _fontSize, min, r.Width, r.Height, Bold, LineSpacing);
+                return TextLayout.FitSize(Chars, _fontSize, min, r.Width, r.Height, Bold, LineSpacing);
 
             // Wrapped fitting searches over sizes; labels rarely change, so the last answer is kept.
-            if (!ReferenceEquals(_fitValue, _value) || _fitSize != _fontSize || _fitMin != min || _fitRect != r || _fitBold != Bold || _fitSpacing != LineSpacing)
+            if (_fitVersion != _version || _fitSize != _fontSize || _fitMin != min || _fitRect != r || _fitBold != Bold || _fitSpacing != LineSpacing)
             {
-                _fitValue = _value;
+                _fitVersion = _version;
                 _fitSize = _fontSize;
                 _fitMin = min;
                 _fitRect = r;
                 _fitBold = Bold;
                 _fitSpacing = LineSpacing;
-                _fitResult = TextLayout.FitSizeWrapped(_value, _fontSize, min, r.Width, r.Height, Bold, LineSpacing);
+                _fitResult = TextLayout.FitSizeWrapped(Chars, _fontSize, min, r.Width, r.Height, Bold, LineSpacing);
             }
 
             return _fitResult;
@@ -83,7 +125,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Lines as drawn: those of '\n', and with <see cref="WordWrap"/> the breaks at the resolved size.</summary>
-    public int LineCount => TextLayout.CountLines(_value, Bold, WrapUnitWidth(ResolvedFontSize), out _);
+    public int LineCount => TextLayout.CountLines(Chars, Bold, WrapUnitWidth(ResolvedFontSize), out _);
 
     /// <summary>Width a line may take at size 1 when drawn at <paramref name="resolvedSize"/>; unlimited without wrap.</summary>
     internal float WrapUnitWidth(float resolvedSize)
@@ -95,5 +137,5 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Width of the widest line at <see cref="FontSize"/>, in canvas units.</summary>
-    public float PreferredWidth => TextLayout.MeasureWidth(_value, _fontSize, Bold);
+    public float PreferredWidth => TextLayout.MeasureWidth(Chars, _fontSize, Bold);
 }

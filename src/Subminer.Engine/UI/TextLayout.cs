@@ -26,7 +26,7 @@ internal static class TextLayout
         return bold ? w * 1.07f : w;
     }
 
-    public static int LineCount(string s)
+    public static int LineCount(ReadOnlySpan<char> s)
     {
         int n = 1;
         for (int i = 0; i < s.Length; i++)
@@ -39,7 +39,7 @@ internal static class TextLayout
     }
 
     /// <summary>Width of the line of <paramref name="s"/> that starts at <paramref name="start"/>, at size 1.</summary>
-    public static float LineWidthUnit(string s, int start, bool bold, out int end)
+    public static float LineWidthUnit(ReadOnlySpan<char> s, int start, bool bold, out int end)
     {
         float w = 0f;
         int i = start;
@@ -60,7 +60,7 @@ internal static class TextLayout
     /// spaces it broke at; <paramref name="end"/> is where its drawn characters stop and <paramref name="next"/>
     /// where the next line starts (past the end of the text after the last line).
     /// </summary>
-    public static float NextLine(string s, int start, bool bold, float maxUnitWidth, out int end, out int next)
+    public static float NextLine(ReadOnlySpan<char> s, int start, bool bold, float maxUnitWidth, out int end, out int next)
     {
         float w = 0f;
         int breakAt = -1;
@@ -117,7 +117,7 @@ internal static class TextLayout
     }
 
     /// <summary>Counts the lines of <paramref name="s"/> wrapped at <paramref name="maxUnitWidth"/> (size 1) and measures the widest.</summary>
-    public static int CountLines(string s, bool bold, float maxUnitWidth, out float widestUnit)
+    public static int CountLines(ReadOnlySpan<char> s, bool bold, float maxUnitWidth, out float widestUnit)
     {
         int lines = 0;
         widestUnit = 0f;
@@ -138,7 +138,7 @@ internal static class TextLayout
     /// With word wrap: the largest size up to <paramref name="size"/> (not below <paramref name="minSize"/>) at
     /// which the text, wrapped to <paramref name="width"/>, fits <paramref name="height"/> and no word sticks out.
     /// </summary>
-    public static float FitSizeWrapped(string s, float size, float minSize, float width, float height, bool bold, float lineSpacing)
+    public static float FitSizeWrapped(ReadOnlySpan<char> s, float size, float minSize, float width, float height, bool bold, float lineSpacing)
     {
         if (minSize >= size || s.Length == 0)
             return size;
@@ -163,7 +163,7 @@ internal static class TextLayout
         return lo;
     }
 
-    private static bool FitsWrapped(string s, float size, float width, float height, bool bold, float lineSpacing)
+    private static bool FitsWrapped(ReadOnlySpan<char> s, float size, float width, float height, bool bold, float lineSpacing)
     {
         int lines = CountLines(s, bold, width / size, out float widest);
         const float slack = 1.0001f;
@@ -171,7 +171,7 @@ internal static class TextLayout
     }
 
     /// <summary>Index after the run of spaces at <paramref name="i"/>, and after one line break that follows it.</summary>
-    private static int SkipBreak(string s, int i)
+    private static int SkipBreak(ReadOnlySpan<char> s, int i)
     {
         while (i < s.Length && (s[i] == ' ' || s[i] == '\r'))
             i++;
@@ -180,7 +180,7 @@ internal static class TextLayout
         return s[i] == '\n' ? i + 1 : i;
     }
 
-    public static float MeasureWidth(string s, float size, bool bold)
+    public static float MeasureWidth(ReadOnlySpan<char> s, float size, bool bold)
     {
         float widest = 0f;
         int start = 0;
@@ -196,7 +196,7 @@ internal static class TextLayout
     }
 
     /// <summary>The largest size up to <paramref name="size"/> (but not below <paramref name="minSize"/>) at which every line fits.</summary>
-    public static float FitSize(string s, float size, float minSize, float width, float height, bool bold, float lineSpacing)
+    public static float FitSize(ReadOnlySpan<char> s, float size, float minSize, float width, float height, bool bold, float lineSpacing)
     {
         if (minSize >= size || s.Length == 0)
             return size;

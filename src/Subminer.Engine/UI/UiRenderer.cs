@@ -431,7 +431,7 @@ internal sealed unsafe class UiRenderer
 
     private void DrawText(Text text, float alpha)
     {
-        string s = text.Value;
+        ReadOnlySpan<char> s = text.Chars;
         if (s.Length == 0)
             return;
         RectTransform rt = text.RectTransform;

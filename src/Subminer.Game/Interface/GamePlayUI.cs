@@ -147,7 +147,7 @@ public sealed class GamePlayUI : Behaviour
             StoreManager? store = PartnersMet ? _store : Optional(StoreManager.instance);
             int capacity = levels?.MaxObjectsInContainer() ?? 0;
             int count = store?.GetObjectInContainer() ?? 0;
-            objectsCountText.Value = count.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
+            SetCount(objectsCountText, count, capacity);
         }
 
         // A routine dies with its object's active state; a station screen hides the HUD, so the countdown picks up again here.
@@ -315,7 +315,7 @@ public sealed class GamePlayUI : Behaviour
             objectsCountText.Alignment = overFill ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
             objectsCountText.Color = overFill ? countOnFillColor : countOnTrackColor;
             if (n != _lastCount || maxObjectInContainer != _lastCapacity)
-                objectsCountText.Value = n.ToString(CultureInfo.InvariantCulture) + "/" + maxObjectInContainer.ToString(CultureInfo.InvariantCulture);
+                SetCount(objectsCountText, n, maxObjectInContainer);
         }
 
         if (objectsInContainer_Slider != null)
@@ -339,8 +339,7 @@ public sealed class GamePlayUI : Behaviour
         int coins = Store?.GetCoin() ?? 0;
         if (coins == _lastCoins)
             return;
-        if (coinText != null)
-            coinText.Value = coins.ToString(CultureInfo.InvariantCulture);
+        coinText?.SetNumber(coins);
         if (_lastCoins != int.MinValue)
             Bounce(coinBounceTarget ?? coinText?.Transform);
         _lastCoins = coins;
@@ -522,6 +521,16 @@ public sealed class GamePlayUI : Behaviour
     {
         if (image != null)
             image.Sprite = on ? onSprite ?? On : offSprite ?? Off;
+    }
+
+    /// <summary>"n/of" written into the label in place: the count changes with every brick.</summary>
+    private static void SetCount(Text label, int n, int of)
+    {
+        Span<char> chars = stackalloc char[23];
+        n.TryFormat(chars, out int a, default, CultureInfo.InvariantCulture);
+        chars[a++] = '/';
+        of.TryFormat(chars[a..], out int b, default, CultureInfo.InvariantCulture);
+        label.SetChars(chars[..(a + b)]);
     }
 
     private static void Bounce(Transform? target)

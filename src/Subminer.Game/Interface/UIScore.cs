@@ -17,7 +17,7 @@ public sealed class UIScore : Behaviour
     {
         if (text == null || icon == null)
             return;
-        int c = text.Value.Length;
+        int c = text.Length;
         if (c == length)
             return;
         length = c;

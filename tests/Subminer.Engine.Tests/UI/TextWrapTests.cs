@@ -96,6 +96,41 @@ public sealed class TextWrapTests
             Assert.True(TextLayout.MeasureWidth(value, size * 1.05f, t.Bold) > 300f, $"{size} is smaller than the box needs");
     }
 
+    [Fact]
+    public void A_counter_written_in_place_allocates_nothing_and_reads_and_fits_as_its_text()
+    {
+        using var f = new UiFixture();
+        Text t = Label(f, "0", 300f, 100f, fontSize: 60f);
+        t.WordWrap = true;
+        t.SetNumber(1);
+        _ = t.ResolvedFontSize;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        float size = 0f;
+        for (int n = 2; n <= 500; n++)
+        {
+            t.SetNumber(n);
+            size = t.ResolvedFontSize;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(60f, size);
+        Assert.Equal("500", t.Value);
+        Assert.Equal(3, t.Length);
+
+        // The wrapped fit follows the characters, not the label's identity: a sentence written over the
+        // counter shrinks and wraps, and the counter written back is full size again.
+        t.SetChars("Sell your cargo at the station to buy faster engines and stronger drills");
+        Assert.True(t.ResolvedFontSize < 60f, "a long sentence in the box shrinks");
+        Assert.True(t.LineCount > 1, "and wraps");
+        t.SetNumber(-7);
+        Assert.Equal(60f, t.ResolvedFontSize);
+        Assert.Equal("-7", t.Value);
+        t.Value = "12/25";
+        Assert.Equal("12/25", t.Value);
+        Assert.Equal(5, t.Length);
+    }
+
     private static Text Label(UiFixture f, string value, float width, float height, float fontSize)
     {
         Image box = Ui.Box(f.Root, "box", Ui.Center, Vector2.Zero, new Vector2(width, height));

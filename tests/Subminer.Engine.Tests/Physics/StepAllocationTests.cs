@@ -1,0 +1,141 @@
+using System.Numerics;
+using Subminer.Engine.Hosting;
+using Subminer.Engine.Physics;
+using Subminer.Engine.Scenes;
+using Subminer.Engine.Timing;
+
+namespace Subminer.Engine.Tests.Physics;
+
+public sealed class StepAllocationTests
+{
+    // Counts what the step reports to a piece; counting allocates nothing.
+    private sealed class Tally : Behaviour
+    {
+        public int Triggers;
+        public int Contacts;
+
+        protected internal override void OnTriggerEnter(Collider other) => Triggers++;
+
+        protected internal override void OnTriggerExit(Collider other) => Triggers++;
+
+        protected internal override void OnCollisionEnter(Collision c) => Contacts++;
+
+        protected internal override void OnCollisionExit(Collision c) => Contacts++;
+    }
+
+    // Swept to and fro over the field by kinematic moves, so overlaps keep beginning and ending.
+    private sealed class Sweeper : Behaviour
+    {
+        public Rigidbody? body;
+        private float _t;
+
+        protected override void FixedUpdate()
+        {
+            _t += Time.FixedDeltaTime;
+            body!.MovePosition(new Vector3(6f * MathF.Sin(_t * 0.9f), 0.5f, 0f));
+        }
+    }
+
+    // Knocks one piece after another straight up, so contacts with the floor keep ending and beginning
+    // and resting pieces keep being woken.
+    private sealed class Kicker : Behaviour
+    {
+        public readonly List<Rigidbody> pieces = new();
+        private int _next;
+
+        protected override void FixedUpdate()
+        {
+            pieces[_next].AddForce(new Vector3(0f, 1.2f, 0f), ForceMode.Impulse);
+            _next = (_next + 1) % pieces.Count;
+        }
+    }
+
+    private static (int Triggers, int Contacts) Sum(List<Tally> tallies)
+    {
+        int t = 0, c = 0;
+        foreach (Tally tally in tallies)
+        {
+            t += tally.Triggers;
+            c += tally.Contacts;
+        }
+
+        return (t, c);
+    }
+
+    // Pieces lying apart on a floor, as they lie about the sea floor (each on the floor alone), knocked up
+    // one after another, and a trigger volume swept over them.
+    private static void Field(List<Tally> tallies, float height)
+    {
+        var floor = new GameObject("floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(16f, 1f, 16f);
+        var kicker = new GameObject("kicker").AddComponent<Kicker>();
+        for (int i = 0; i < 48; i++)
+        {
+            var piece = new GameObject("piece " + i);
+            // Dropped from a height, a row at a time lands.
+            float drop = height > 1f ? height + i / 8 * 0.5f : height;
+            piece.Transform.Position = new Vector3(-5.25f + i % 8 * 1.5f, drop, -4.5f + i / 8 * 1.5f);
+            piece.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+            kicker.pieces.Add(piece.AddComponent<Rigidbody>());
+            tallies.Add(piece.AddComponent<Tally>());
+        }
+
+        var volume = new GameObject("volume");
+        volume.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        var box = volume.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2f, 1f, 10f);
+        box.IsTrigger = true;
+        var body = volume.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        volume.AddComponent(new Sweeper { body = body });
+    }
+
+    [Fact]
+    public void Pieces_meeting_the_floor_and_a_volume_for_the_first_time_allocate_nothing_in_the_step()
+    {
+        // What the solver makes once a process (its tables, a thread's scratch for deep contacts) comes
+        // from any earlier scene; one plays first so only this scene's own firsts are measured.
+        using (var earlier = new HeadlessHost())
+        {
+            earlier.Build(_ => Field(new List<Tally>(), height: 3f));
+            earlier.RunSeconds(4);
+        }
+
+        using var host = new HeadlessHost();
+        var tallies = new List<Tally>();
+        host.Build(_ => Field(tallies, height: 3f));
+        host.RunFrames(2);
+
+        // They fall, land (each one's first contacts) and the volume passes over them for the first time.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSeconds(4);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        (int triggers, int contacts) = Sum(tallies);
+        Assert.True(triggers > 20 && contacts >= 48, $"every piece landed and the volume met them: {triggers} trigger and {contacts} contact events");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_busy_step_allocates_nothing_once_the_scene_has_been_through_its_motions()
+    {
+        using var host = new HeadlessHost();
+        var tallies = new List<Tally>();
+        host.Build(_ => Field(tallies, height: 0.25f));
+
+        // Through the motions: the pieces settle, the bar has swept them about long enough for every
+        // store to have reached its size.
+        host.RunSeconds(20);
+        (int triggers, int contacts) = Sum(tallies);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSeconds(10);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        (int triggersAfter, int contactsAfter) = Sum(tallies);
+        triggers = triggersAfter - triggers;
+        contacts = contactsAfter - contacts;
+
+        Assert.True(triggers > 50 && contacts > 50, $"the measured stretch was busy: {triggers} trigger and {contacts} contact events");
+        Assert.Equal(0, allocated);
+    }
+}
