@@ -70,63 +70,30 @@ public static class PrefKeys
 
     public static string Select(string typeName) => "select_" + typeName;
 
+    // Made once, by value: an enum's own ToString boxes it, and a rock asks for the missile power on every hit.
+    private static readonly string?[] s_upgradeNames = UpgradeNames();
+
+    private static string?[] UpgradeNames()
+    {
+        UpgradeType[] all = Enum.GetValues<UpgradeType>();
+        int top = 0;
+        foreach (UpgradeType t in all)
+            top = Math.Max(top, (int)t);
+        var names = new string?[top + 1];
+        foreach (UpgradeType t in all)
+        {
+            if ((int)t >= 0)
+                names[(int)t] = t.ToString();
+        }
+
+        return names;
+    }
+
     /// <summary>The key of an upgrade value: per-level kinds become index + "_" + suffix ("3_Star").</summary>
     public static string Upgrade(UpgradeType type, int level)
     {
-        // Read on every hit and every brick: the keys are made once, not spelled out on each read.
-        int kind = (int)type;
-        if ((uint)kind < (uint)s_upgradeKeys.Length)
-        {
-            string[] keys = s_upgradeKeys[kind];
-            if (keys.Length == 1)
-                return keys[0];
-            if ((uint)level < (uint)keys.Length)
-                return keys[level];
-        }
-
-        return SpellUpgrade(type, level);
-    }
-
-    /// <summary>Levels whose per-level keys are made ahead; the game has far fewer.</summary>
-    private const int KeyedLevels = 64;
-
-    private static readonly string[][] s_upgradeKeys = MakeUpgradeKeys();
-
-    private static string[][] MakeUpgradeKeys()
-    {
-        UpgradeType[] types = Enum.GetValues<UpgradeType>();
-        int count = 0;
-        foreach (UpgradeType t in types)
-            count = Math.Max(count, (int)t + 1);
-        var table = new string[count][];
-        for (int i = 0; i < count; i++)
-        {
-            var type = (UpgradeType)i;
-            if (!Enum.IsDefined(type))
-            {
-                table[i] = [];
-                continue;
-            }
-
-            string plain = SpellUpgrade(type, 0);
-            if (plain == type.ToString())
-            {
-                table[i] = [plain];
-                continue;
-            }
-
-            var perLevel = new string[KeyedLevels];
-            for (int level = 0; level < KeyedLevels; level++)
-                perLevel[level] = SpellUpgrade(type, level);
-            table[i] = perLevel;
-        }
-
-        return table;
-    }
-
-    private static string SpellUpgrade(UpgradeType type, int level)
-    {
-        string name = type.ToString();
+        int index = (int)type;
+        string name = ((uint)index < (uint)s_upgradeNames.Length ? s_upgradeNames[index] : null) ?? type.ToString();
         int underscore = name.IndexOf('_');
         if (underscore > 0 && name.AsSpan(0, underscore).SequenceEqual("Level"))
             return level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + name[(underscore + 1)..];
