@@ -66,6 +66,19 @@ public static class PrefKeys
 
     public static string Purchased(string productId) => "purchased_" + productId;
 
+    /// <summary>The ownership key of <paramref name="product"/>, made once for its id.</summary>
+    public static string Purchased(Product product)
+    {
+        ArgumentNullException.ThrowIfNull(product);
+        if (product.purchasedKey == null || !ReferenceEquals(product.purchasedKeyOf, product.id))
+        {
+            product.purchasedKey = Purchased(product.id);
+            product.purchasedKeyOf = product.id;
+        }
+
+        return product.purchasedKey;
+    }
+
     // The keys read on every brick, hit and sale are made once here, not joined anew at each read.
     private const string SelectSubmarine = "select_Submarine";
     private const string SelectMissile = "select_Missile";
