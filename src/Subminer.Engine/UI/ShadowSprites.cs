@@ -77,14 +77,33 @@ internal sealed unsafe class ShadowSprites
 
     private Entry Paint(Key key)
     {
-        float softness = key.Softness2 * 0.5f;
-        int r = key.Radius;
+        byte[] pixels = PaintPixels(key.Radius, key.Softness2, key.Alpha, ref _pixels, out int border, out int size);
+        Texture2D texture;
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new Entry(texture, border, size);
+    }
+
+    /// <summary>
+    /// The shadow of a (2·<paramref name="radius"/>+1)-square with that corner radius, white with the falloff in
+    /// alpha, <paramref name="border"/> texels to each side of the one middle texel that stretches. Painted into
+    /// <paramref name="buffer"/>, which grows when it is too small; the texels are its first size² × 4 bytes.
+    /// </summary>
+    internal static byte[] PaintPixels(int radius, int softness2, int alpha, ref byte[] buffer, out int border, out int size)
+    {
+        float softness = softness2 * 0.5f;
+        int r = radius;
         float outer = Grow(Layers, softness);
         // Corners as big as the radius plus the outer fringe, and one middle texel that stretches.
-        int border = r + (int)MathF.Ceiling(MathF.Max(0f, outer)) + 2;
-        int size = border * 2 + 1;
-        // Each layer's alpha went to the card as a whole byte, rounded down.
-        float a = MathF.Floor(Math.Clamp(LayerAlpha(key.Alpha / 255f) * 255f, 0f, 255f)) / 255f;
+        border = r + (int)MathF.Ceiling(MathF.Max(0f, outer)) + 2;
+        size = border * 2 + 1;
+        float a = LayerByteAlpha(alpha);
         Span<float> grow = stackalloc float[Layers];
         Span<float> layerRadius = stackalloc float[Layers];
         for (int k = 1; k <= Layers; k++)
@@ -93,9 +112,9 @@ internal sealed unsafe class ShadowSprites
             layerRadius[k - 1] = MathF.Max(0f, r + grow[k - 1]);
         }
 
-        if (_pixels.Length < size * size * 4)
-            _pixels = new byte[Math.Max(size * size * 4, _pixels.Length * 2)];
-        byte[] pixels = _pixels;
+        if (buffer.Length < size * size * 4)
+            buffer = new byte[Math.Max(size * size * 4, buffer.Length * 2)];
+        byte[] pixels = buffer;
         float c = border + 0.5f;
         float half = r + 0.5f;
         for (int y = 0; y < size; y++)
@@ -109,33 +128,40 @@ internal sealed unsafe class ShadowSprites
                 {
                     // Each layer is its own rounded rectangle: half size grown, radius grown but never below zero.
                     float h = half + grow[k];
-                    float rr = MathF.Min(layerRadius[k], MathF.Max(0f, h));
-                    float qx = px - (h - rr);
-                    float qy = py - (h - rr);
-                    float outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
-                    float d = outside + MathF.Min(MathF.Max(qx, qy), 0f) - rr;
-                    float cover = Math.Clamp(0.5f - d, 0f, 1f);
-                    keep *= 1f - a * cover;
+                    float d = Distance(px, py, h, h, layerRadius[k]);
+                    keep *= 1f - a * Math.Clamp(0.5f - d, 0f, 1f);
                 }
 
                 int i = (y * size + x) * 4;
                 pixels[i] = 255;
                 pixels[i + 1] = 255;
                 pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)Math.Clamp((1f - keep) * 255f + 0.5f, 0f, 255f);
+                pixels[i + 3] = CoverageByte(keep);
             }
         }
 
-        Texture2D texture;
-        fixed (byte* p = pixels)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
+        return pixels;
+    }
 
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new Entry(texture, border, size);
+    /// <summary>Each layer's alpha as it went to the card: a whole byte, rounded down.</summary>
+    internal static float LayerByteAlpha(int alpha) => MathF.Floor(Math.Clamp(LayerAlpha(alpha / 255f) * 255f, 0f, 255f)) / 255f;
+
+    /// <summary>The shadow's alpha byte where the layers leave <paramref name="keep"/> of what lies under them.</summary>
+    internal static byte CoverageByte(float keep) => (byte)Math.Clamp((1f - keep) * 255f + 0.5f, 0f, 255f);
+
+    /// <summary>
+    /// Signed distance from a point (<paramref name="px"/>, <paramref name="py"/> from the centre, either sign) to a
+    /// rounded rectangle of half size <paramref name="hx"/> × <paramref name="hy"/>; the corner radius is kept
+    /// within the half size and never below zero.
+    /// </summary>
+    internal static float Distance(float px, float py, float hx, float hy, float radius)
+    {
+        float rr = MathF.Min(radius, MathF.Max(0f, MathF.Min(hx, hy)));
+        float qx = MathF.Abs(px) - (hx - rr);
+        float qy = MathF.Abs(py) - (hy - rr);
+        float ox = MathF.Max(qx, 0f);
+        float oy = MathF.Max(qy, 0f);
+        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - rr;
     }
 
     private readonly record struct Key(int Radius, int Softness2, int Alpha);

@@ -23,6 +23,7 @@ internal sealed unsafe class UiRenderer
     private readonly Dictionary<int, float> _advanceRegular = new();
     private readonly Dictionary<int, float> _advanceBold = new();
     private readonly ShadowSprites _shadows = new();
+    private readonly PanelSprites _panels = new();
     private bool _loaded;
     private bool _lookupsStarted;
     private Process? _boldLookup;
@@ -57,6 +58,7 @@ internal sealed unsafe class UiRenderer
         else if (_atlasVersion != SpriteAtlas.Version)
             LoadAtlas();
         _scissorOn = false;
+        _panels.BeginFrame();
     }
 
     public void DrawCanvas(Canvas canvas) => DrawNode(canvas.Transform, 1f);
@@ -303,7 +305,14 @@ internal sealed unsafe class UiRenderer
         float radius = MathF.Min(img.Rounded * unit, MathF.Min(r.Width, r.Height) * 0.5f);
 
         if (img.Shadow)
-            DrawShadow(r, radius, img.ShadowOffset * unit, img.ShadowSoftness * unit, img.ShadowColor, alpha * color.A);
+        {
+            // A plain panel shown whole goes with its shadow in one draw.
+            Vector2 offset = img.ShadowOffset * unit;
+            if (sprite == null && img.FillAmount >= 1f
+                && _panels.TryDraw(r, radius, new Vector2(offset.X, -offset.Y), img.ShadowSoftness * unit, img.ShadowColor, alpha * color.A, ToRl(color, alpha)))
+                return;
+            DrawShadow(r, radius, offset, img.ShadowSoftness * unit, img.ShadowColor, alpha * color.A);
+        }
 
         if (img.FillAmount <= 0f)
             return;

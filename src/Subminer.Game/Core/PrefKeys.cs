@@ -103,6 +103,25 @@ public static class PrefKeys
         _ => "select_" + typeName,
     };
 
+    // Made once, by value: an enum's own ToString boxes it, and a rock asks for the missile power on every hit.
+    private static readonly string?[] s_upgradeNames = UpgradeNames();
+
+    private static string?[] UpgradeNames()
+    {
+        UpgradeType[] all = Enum.GetValues<UpgradeType>();
+        int top = 0;
+        foreach (UpgradeType t in all)
+            top = Math.Max(top, (int)t);
+        var names = new string?[top + 1];
+        foreach (UpgradeType t in all)
+        {
+            if ((int)t >= 0)
+                names[(int)t] = t.ToString();
+        }
+
+        return names;
+    }
+
     /// <summary>The key of an upgrade value: per-level kinds become index + "_" + suffix ("3_Star").</summary>
     public static string Upgrade(UpgradeType type, int level) => type switch
     {
@@ -116,7 +135,8 @@ public static class PrefKeys
 
     private static string UpgradeByName(UpgradeType type, int level)
     {
-        string name = type.ToString();
+        int index = (int)type;
+        string name = ((uint)index < (uint)s_upgradeNames.Length ? s_upgradeNames[index] : null) ?? type.ToString();
         int underscore = name.IndexOf('_');
         if (underscore > 0 && name.AsSpan(0, underscore).SequenceEqual("Level"))
             return LevelKey(level, name[(underscore + 1)..]);

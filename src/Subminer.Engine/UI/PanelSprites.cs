@@ -1,0 +1,139 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Subminer.Engine.UI;
+
+/// <summary>
+/// Draws a plain panel and its shadow as one nine-slice quad from a <see cref="PanelPicture"/>. Under software
+/// GL with four-sample anti-aliasing the widgets' cost is the pixels they blend, and a panel over its own
+/// shadow blended most of them twice. A picture is painted once a panel has held the same size and colours
+/// for two frames; until then (a pop-up scaling in, a fade, a colour tween) the two draws go on as before.
+/// </summary>
+internal sealed unsafe class PanelSprites
+{
+    // Beyond this many pictures, those not drawn last frame are let go; with none to let go, panels draw in two.
+    private const int MaxCached = 48;
+
+    private readonly Dictionary<PanelKey, Entry> _cache = new();
+    private readonly List<PanelKey> _stale = new();
+    private readonly Dictionary<(int Radius, int Softness2, int Alpha), bool> _even = new();
+    private HashSet<PanelKey> _missedBefore = new();
+    private HashSet<PanelKey> _missedNow = new();
+    private long _frame;
+    private bool _antiAliased;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        _antiAliased = Raylib.IsWindowState(ConfigFlags.Msaa4xHint);
+        (_missedBefore, _missedNow) = (_missedNow, _missedBefore);
+        _missedNow.Clear();
+    }
+
+    /// <summary>
+    /// Draws <paramref name="panel"/> (screen pixels) in <paramref name="panelColor"/> over its shadow, or answers
+    /// false and draws nothing when the pair should be drawn the two-draw way this frame.
+    /// </summary>
+    public bool TryDraw(Rect panel, float radius, Vector2 shadowOffset, float softness, Rendering.Color shadowColor, float shadowFade, RlColor panelColor)
+    {
+        uint shadowRgb = (uint)(ToByte(shadowColor.R) << 16 | ToByte(shadowColor.G) << 8 | ToByte(shadowColor.B));
+        uint panelRgba = (uint)panelColor.R << 24 | (uint)panelColor.G << 16 | (uint)panelColor.B << 8 | panelColor.A;
+        if (!PanelPicture.TryPlan(panel.Width, panel.Height, radius, shadowOffset, softness, ToByte(shadowColor.A), ToByte(shadowFade), shadowRgb, panelRgba, _antiAliased, ShadowEven(radius, softness, ToByte(shadowColor.A)), out PanelKey key))
+            return false;
+        if (!_cache.TryGetValue(key, out Entry? e))
+        {
+            if (!_missedBefore.Contains(key) || !MakeRoom())
+            {
+                _missedNow.Add(key);
+                return false;
+            }
+
+            e = Paint(key);
+            _cache[key] = e;
+        }
+
+        e.LastDrawn = _frame;
+        var info = new NPatchInfo
+        {
+            Source = new Rectangle(0, 0, e.Width, e.Height),
+            Left = e.Left + key.CutX,
+            Top = e.Top + key.CutY,
+            Right = e.Width - e.Left - key.CutX - 1,
+            Bottom = e.Height - e.Top - key.CutY - 1,
+            Layout = NPatchLayout.NinePatch,
+        };
+        var dest = new Rectangle(panel.X - e.Left, panel.Y - e.Top, panel.Width + e.Left + e.Right, panel.Height + e.Top + e.Bottom);
+        Raylib.DrawTextureNPatch(e.Texture, info, dest, Vector2.Zero, 0f, RlColor.White);
+        return true;
+    }
+
+    private bool ShadowEven(float radius, float softness, int alpha)
+    {
+        var key = ((int)MathF.Floor(MathF.Max(0f, radius)), Math.Max(0, (int)MathF.Round(softness * 2f)), alpha);
+        if (!_even.TryGetValue(key, out bool even))
+        {
+            even = PanelPicture.ShadowStretchesEvenly(key.Item1, key.Item2, key.Item3);
+            _even[key] = even;
+        }
+
+        return even;
+    }
+
+    private bool MakeRoom()
+    {
+        if (_cache.Count < MaxCached)
+            return true;
+        _stale.Clear();
+        foreach (KeyValuePair<PanelKey, Entry> kv in _cache)
+        {
+            if (kv.Value.LastDrawn < _frame - 1)
+                _stale.Add(kv.Key);
+        }
+
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            Raylib.UnloadTexture(_cache[_stale[i]].Texture);
+            _cache.Remove(_stale[i]);
+        }
+
+        return _cache.Count < MaxCached;
+    }
+
+    private static Entry Paint(in PanelKey key)
+    {
+        byte[] pixels = PanelPicture.Paint(key, out int width, out int height);
+        PanelPicture.Margins(key, out int left, out int top, out int right, out int bottom);
+        Texture2D texture;
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new Entry(texture, width, height, left, top, right, bottom);
+    }
+
+    private static int ToByte(float v) => (int)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    private sealed class Entry(Texture2D texture, int width, int height, int left, int top, int right, int bottom)
+    {
+        public Texture2D Texture { get; } = texture;
+
+        public int Width { get; } = width;
+
+        public int Height { get; } = height;
+
+        public int Left { get; } = left;
+
+        public int Top { get; } = top;
+
+        public int Right { get; } = right;
+
+        public int Bottom { get; } = bottom;
+
+        public long LastDrawn { get; set; }
+    }
+}
