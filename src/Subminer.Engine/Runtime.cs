@@ -105,6 +105,12 @@ public sealed class Runtime : IDisposable
 
     public int RoutineCount => Routines.Count;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more routines running at once than run now, so a scene that
+    /// knows how many of its pooled objects may wait at a time (a level's pieces) grows nothing in play.
+    /// </summary>
+    public void ReserveRoutines(int count) => Routines.Reserve(count);
+
     /// <summary>Makes this runtime the one that static facades such as <see cref="Time"/> read.</summary>
     public void MakeCurrent() => t_current = this;
 

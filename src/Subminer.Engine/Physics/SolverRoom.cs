@@ -111,6 +111,12 @@ internal static class SolverRoom
                 dispatch.Capacity = awake;
             InactivateIslands(world).EnsureCapacity(awake);
 
+            // The sets of shapes, bodies and groups, and the spare groups a body leaving one goes back to.
+            GrowSet(s_treeProxies!.GetValue(tree)!, shapes);
+            GrowSet(s_bodies!.GetValue(world)!, bodies + shapes);
+            GrowSet(s_islands!.GetValue(world)!, bodies);
+            IslandPool(world).EnsureCapacity(bodies);
+
             // The bags of shapes that moved, contacts begun and contacts broken in one step.
             Bag(s_movedProxies!.GetValue(tree)!, awake);
             Bag(s_deferredArbiters!.GetValue(world)!, awake);
@@ -127,6 +133,18 @@ internal static class SolverRoom
     private static void Bag(object bag, int capacity) =>
         bag.GetType().GetMethod("EnsureCapacity", Private)!.Invoke(bag, [capacity]);
 
+    // The solver's partitioned sets keep their elements in one array that doubles when full.
+    private static void GrowSet(object set, int capacity)
+    {
+        FieldInfo field = set.GetType().GetField("elements", Private)!;
+        var elements = (Array)field.GetValue(set)!;
+        if (elements.Length >= capacity)
+            return;
+        Array bigger = Array.CreateInstance(elements.GetType().GetElementType()!, capacity);
+        Array.Copy(elements, bigger, elements.Length);
+        field.SetValue(set, bigger);
+    }
+
     private static void Grow(IList list, int capacity)
     {
         PropertyInfo room = list.GetType().GetProperty(nameof(List<int>.Capacity))!;
@@ -140,6 +158,13 @@ internal static class SolverRoom
     private static readonly FieldInfo? s_shards = s_arbiters?.FieldType.GetField("dictionaries", Private);
     private static readonly FieldInfo? s_sortedContacts = typeof(World).GetField("sortedContacts", Private);
     private static readonly FieldInfo? s_islandRanges = typeof(World).GetField("islandRanges", Private);
+    private static readonly FieldInfo? s_treeProxies = typeof(DynamicTree).GetField("proxies", Private);
+    private static readonly FieldInfo? s_bodies = typeof(World).GetField("bodies", Private);
+    private static readonly FieldInfo? s_islands = typeof(World).GetField("islands", Private);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPool(World world);
+
     private static readonly FieldInfo? s_movedProxies = typeof(DynamicTree).GetField("movedProxies", Private);
     private static readonly FieldInfo? s_deferredArbiters = typeof(World).GetField("deferredArbiters", Private);
     private static readonly FieldInfo? s_brokenArbiters = typeof(World).GetField("brokenArbiters", Private);

@@ -13,6 +13,12 @@ internal sealed class RoutineScheduler
 
     public int Count => _active.Count;
 
+    public void Reserve(int more)
+    {
+        if (more > 0)
+            _active.EnsureCapacity(_active.Count + more);
+    }
+
     public void Start(Coroutine c)
     {
         c.Scheduled = true;

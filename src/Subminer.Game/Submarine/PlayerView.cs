@@ -73,7 +73,24 @@ public sealed partial class PlayerView : Behaviour
     private ObjectPool? _projectiles;
     private ObjectPool? _objectPool;
 
-    protected override void Start() => MeetPartners();
+    protected override void Start()
+    {
+        MeetPartners();
+        ReserveMissiles();
+    }
+
+    /// <summary>Seconds a missile is out of the pool after its launch: its flight, then the burst it shows.</summary>
+    public const float MissileRoundTrip = 4f;
+
+    // Every turret launches once a reload, and each missile is gone for a round trip: that many are made
+    // with the model, so a long fight never builds one.
+    private void ReserveMissiles()
+    {
+        if (_projectiles == null || turrets.Count == 0 || !(reloadingTime > 0f))
+            return;
+        int perTurret = (int)MathF.Ceiling(MissileRoundTrip / reloadingTime) + 1;
+        _projectiles.Reserve(GetProjecttileIndex(), turrets.Count * perTurret);
+    }
 
     /// <summary>
     /// Meets the partners once, all required: the submarine's controller (guidance, cover points, the

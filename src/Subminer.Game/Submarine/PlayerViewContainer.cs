@@ -185,14 +185,12 @@ public sealed partial class PlayerView
         }
 
         copy.SetActive(true);
-        Tween.Move(copy.Transform, target, 0.5f).OnComplete(() =>
-        {
-            copy.SetActive(false);
-            Credit(marker);
-        });
+        SoldBrick flight = copy.GetComponent<SoldBrick>() ?? copy.AddComponent<SoldBrick>();
+        Tween.Move(copy.Transform, target, 0.5f).OnComplete(flight.LandingWith(marker));
     }
 
-    private static void Credit(GameObject? marker)
+    /// <summary>One brick sold: out of the container count, a coin to the counter, its marker put away.</summary>
+    internal static void Credit(GameObject? marker)
     {
         StoreManager.instance?.SetObjectInContainer(-1);
         if (IsAlive(GamePlayUI.instance))

@@ -111,6 +111,9 @@ public sealed class FragmentStock : Behaviour
         _loose.EnsureCapacity(pieces);
         _spare.EnsureCapacity(pieces + ReservePieces);
         pool.list.EnsureCapacity(pool.count + rocks + ReserveShells);
+
+        // Each piece out waits for its claim in a running routine, so the scheduler may hold them all at once.
+        Runtime.ReserveRoutines(pieces);
     }
 
     private void PrepareSome()

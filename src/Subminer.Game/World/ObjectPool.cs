@@ -48,6 +48,26 @@ public sealed class ObjectPool : Behaviour
         return Pool(templates[templateIndex]!);
     }
 
+    /// <summary>
+    /// Makes clones of slot <paramref name="templateIndex"/> until there are <paramref name="clones"/> of them,
+    /// in use or free, so a busy stretch of play finds them instead of making them then.
+    /// </summary>
+    public void Reserve(int templateIndex, int clones)
+    {
+        if (templateIndex < 0 || templateIndex >= templates.Length || templates[templateIndex] is not { } template)
+            return;
+        int have = 0;
+        for (int i = 0; i < count; i++)
+        {
+            GameObject? go = list[i];
+            if (go != null && !go.IsDestroyed && go.Name == template.Name)
+                have++;
+        }
+
+        for (; have < clones; have++)
+            Create(template);
+    }
+
     public GameObject? PoolRandomly() => templates.Length == 0 ? null : Pool(Runtime.Random.Range(0, templates.Length));
 
     public GameObject? PoolFirstTemplate() => firstTemplate == null ? null : Pool(firstTemplate);

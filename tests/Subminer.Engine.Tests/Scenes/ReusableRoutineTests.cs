@@ -140,6 +140,48 @@ public sealed class ReusableRoutineTests
         Assert.Equal(1 + 2 + 20 * 3, alone.Steps);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Room_reserved_for_routines_lets_a_crowd_start_at_once_without_growing_the_scheduler(bool reserve)
+    {
+        // A level's pieces: each has run its routine once, one at a time, then all come out together.
+        using var host = new HeadlessHost();
+        var crowd = new List<Alone>();
+        host.Build(_ =>
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                var go = new GameObject("piece");
+                go.SetActive(false);
+                crowd.Add(go.AddComponent<Alone>());
+            }
+        });
+        host.RunFrames(1);
+        foreach (Alone a in crowd)
+        {
+            a.GameObject.SetActive(true);
+            host.RunFrames(1);
+            a.GameObject.SetActive(false);
+        }
+
+        host.RunFrames(1);
+
+        if (reserve)
+            host.Runtime.ReserveRoutines(crowd.Count);
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        foreach (Alone a in crowd)
+            a.GameObject.SetActive(true);
+        host.RunFrames(2);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.Equal(crowd.Count, host.Runtime.RoutineCount);
+        if (reserve)
+            Assert.Equal(0, bytes);
+        else
+            Assert.True(bytes > 0, "without room made, the scheduler's list grows as the crowd starts");
+    }
+
     private sealed class Alone : Behaviour
     {
         private Ticker? _ticker;
