@@ -151,7 +151,7 @@ internal sealed class AppRunner
             }
 
             if (options.Headless)
-                RunHeadless(options, store, seed, Begin, FrameHook);
+                RunHeadless(options, store, seed, Begin, FrameHook, timeline);
             else
                 WindowLauncher.Run(options, store, seed, Begin, FrameHook, timeline);
         }
@@ -185,16 +185,40 @@ internal sealed class AppRunner
         _stopSignalled = true;
     }
 
-    private static void RunHeadless(AppOptions options, PreferenceStore store, ulong seed, Action<Runtime> prepare, Func<IGameHost, Action<long>> frameHook)
+    private static void RunHeadless(AppOptions options, PreferenceStore store, ulong seed, Action<Runtime> prepare, Func<IGameHost, Action<long>> frameHook, StartupTimeline? timeline)
     {
         // Both hosts drive a runtime the launcher makes; the window launcher makes its own the same way.
-        using var runtime = new Runtime(store, seed);
+        using var runtime = new Runtime(store, seed) { Startup = timeline };
+        timeline?.Mark("runtime");
         using var host = new HeadlessHost(runtime);
         runtime.Screen.Width = options.WindowWidth;
         runtime.Screen.Height = options.WindowHeight;
         prepare(runtime);
-        host.BeforeFrame = frameHook(host);
+        Action<long> hook = frameHook(host);
+        if (timeline == null)
+        {
+            host.BeforeFrame = hook;
+            host.Run(options.Frames, options.Seconds);
+            return;
+        }
+
+        // Without a window the first frame is over when the second begins (or the run ends).
+        host.BeforeFrame = frame =>
+        {
+            if (frame == 2)
+                ReportFirstFrame(timeline);
+            hook(frame);
+        };
         host.Run(options.Frames, options.Seconds);
+        ReportFirstFrame(timeline);
+    }
+
+    private static void ReportFirstFrame(StartupTimeline timeline)
+    {
+        if (timeline.FirstFrameShown)
+            return;
+        timeline.FirstFrame("first frame");
+        Log.Info(timeline.FormatFirstFrame());
     }
 
     /// <summary>Sets up the next frame as it was recorded: its time step, a resize if there was one, and its input.</summary>

@@ -48,6 +48,16 @@ public sealed partial class StartupTimelineWindowTests : WindowTest
         Assert.InRange(double.Parse(total.Groups["ms"].Value, CultureInfo.InvariantCulture), sum - names.Count, sum + names.Count);
     }
 
+    [Fact]
+    public void A_headless_run_times_its_first_frame_too()
+    {
+        WindowRun.Result r = WindowRun.Run(false, TimeSpan.FromSeconds(120), "--headless", "--frames", "3", "--prefs", Prefs, "--startup-times");
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\nstderr: {r.Error}");
+        Assert.Matches(@"Start-up timeline: checks \d+ ms, store \d+ ms, runtime \d+ ms, .*scene \d+ ms, first frame \d+ ms, first frame at \d+ ms", r.Error);
+        Assert.DoesNotContain("After the first frame", r.Error, StringComparison.Ordinal);
+    }
+
     [GeneratedRegex(@"^(?<name>[A-Za-z0-9 ]+) (?<ms>\d+) ms$")]
     private static partial Regex Step();
 
