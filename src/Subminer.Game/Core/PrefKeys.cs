@@ -66,9 +66,42 @@ public static class PrefKeys
 
     public static string Purchased(string productId) => "purchased_" + productId;
 
-    public static string Select(ProductType type) => "select_" + type;
+    /// <summary>The ownership key of <paramref name="product"/>, made once for its id.</summary>
+    public static string Purchased(Product product)
+    {
+        ArgumentNullException.ThrowIfNull(product);
+        if (product.purchasedKey == null || !ReferenceEquals(product.purchasedKeyOf, product.id))
+        {
+            product.purchasedKey = Purchased(product.id);
+            product.purchasedKeyOf = product.id;
+        }
 
-    public static string Select(string typeName) => "select_" + typeName;
+        return product.purchasedKey;
+    }
+
+    // The keys read on every brick, hit and sale are made once here, not joined anew at each read.
+    private const string SelectSubmarine = "select_Submarine";
+    private const string SelectMissile = "select_Missile";
+    private const string SelectPropeller = "select_Propeller";
+    private const int KeptLevelKeys = 64;
+    private static readonly string[] s_levelStars = LevelKeys("Star");
+    private static readonly string[] s_levelStatus = LevelKeys("Status");
+
+    public static string Select(ProductType type) => type switch
+    {
+        ProductType.Submarine => SelectSubmarine,
+        ProductType.Missile => SelectMissile,
+        ProductType.Propeller => SelectPropeller,
+        _ => "select_" + type,
+    };
+
+    public static string Select(string typeName) => typeName switch
+    {
+        nameof(ProductType.Submarine) => SelectSubmarine,
+        nameof(ProductType.Missile) => SelectMissile,
+        nameof(ProductType.Propeller) => SelectPropeller,
+        _ => "select_" + typeName,
+    };
 
     // Made once, by value: an enum's own ToString boxes it, and a rock asks for the missile power on every hit.
     private static readonly string?[] s_upgradeNames = UpgradeNames();
@@ -90,13 +123,33 @@ public static class PrefKeys
     }
 
     /// <summary>The key of an upgrade value: per-level kinds become index + "_" + suffix ("3_Star").</summary>
-    public static string Upgrade(UpgradeType type, int level)
+    public static string Upgrade(UpgradeType type, int level) => type switch
+    {
+        UpgradeType.SubmarineSpeed => SubmarineSpeed,
+        UpgradeType.ContainerCapacity => ContainerCapacity,
+        UpgradeType.MissilePower => MissilePower,
+        UpgradeType.Level_Star => level >= 0 && level < KeptLevelKeys ? s_levelStars[level] : LevelKey(level, "Star"),
+        UpgradeType.Level_Status => level >= 0 && level < KeptLevelKeys ? s_levelStatus[level] : LevelKey(level, "Status"),
+        _ => UpgradeByName(type, level),
+    };
+
+    private static string UpgradeByName(UpgradeType type, int level)
     {
         int index = (int)type;
         string name = ((uint)index < (uint)s_upgradeNames.Length ? s_upgradeNames[index] : null) ?? type.ToString();
         int underscore = name.IndexOf('_');
         if (underscore > 0 && name.AsSpan(0, underscore).SequenceEqual("Level"))
-            return level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + name[(underscore + 1)..];
+            return LevelKey(level, name[(underscore + 1)..]);
         return name;
+    }
+
+    private static string LevelKey(int level, string suffix) => level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + suffix;
+
+    private static string[] LevelKeys(string suffix)
+    {
+        var keys = new string[KeptLevelKeys];
+        for (int i = 0; i < keys.Length; i++)
+            keys[i] = LevelKey(i, suffix);
+        return keys;
     }
 }

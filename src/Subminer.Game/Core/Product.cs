@@ -14,4 +14,10 @@ public sealed class Product
 
     /// <summary>Display name for cards and messages.</summary>
     public string title = "";
+
+    // Names made from the id, kept with the id they were made from: store cards ask for them each time they fill.
+    internal string? pictureName;
+    internal string? pictureNameOf;
+    internal string? purchasedKey;
+    internal string? purchasedKeyOf;
 }

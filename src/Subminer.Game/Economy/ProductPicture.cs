@@ -13,7 +13,13 @@ public static class ProductPicture
     public static string NameOf(Product product)
     {
         ArgumentNullException.ThrowIfNull(product);
-        return Prefix + product.id;
+        if (product.pictureName == null || !ReferenceEquals(product.pictureNameOf, product.id))
+        {
+            product.pictureName = Prefix + product.id;
+            product.pictureNameOf = product.id;
+        }
+
+        return product.pictureName;
     }
 
     public static string? SpriteOf(Product product)

@@ -140,7 +140,11 @@ public sealed class StoreManager : Behaviour
     /// <summary>The stored value; the level is ignored for the kinds that are not per level.</summary>
     public float GetValue(UpgradeType type, int level = 0) => Prefs.GetFloat(PrefKeys.Upgrade(type, level));
 
-    public bool isPurchased(Product product) => isPurchased(product.id);
+    public bool isPurchased(Product product)
+    {
+        string key = PrefKeys.Purchased(product);
+        return Prefs.HasInt(key) && Prefs.GetInt(key) == 1;
+    }
 
     public bool isPurchased(string id) => Prefs.HasInt(PrefKeys.Purchased(id)) && Prefs.GetInt(PrefKeys.Purchased(id)) == 1;
 

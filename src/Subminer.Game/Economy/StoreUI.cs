@@ -1,4 +1,3 @@
-using System.Globalization;
 using Subminer.Engine.Animation;
 using Subminer.Engine.UI;
 
@@ -36,6 +35,11 @@ public sealed class StoreUI : Behaviour
     public Prefab? cardPrefab;
 
     private readonly List<GameObject> _doomed = new();
+    // The cards built so far and what each one sells now: a tab, a purchase or a selection fills them
+    // again instead of building a new set, and cards beyond the tab's products wait hidden.
+    private readonly List<GameObject> _cards = new();
+    private readonly List<Product?> _cardProducts = new();
+    private Transform? _cardsIn;
     private bool _tabsBound;
 
     protected override void OnEnable()
@@ -117,24 +121,14 @@ public sealed class StoreUI : Behaviour
             return;
         }
 
-        _doomed.Clear();
-        for (int i = 0; i < container.ChildCount; i++)
-        {
-            GameObject child = container.GetChild(i).GameObject;
-            if (child.ActiveSelf && child != template)
-                _doomed.Add(child);
-        }
-
-        // Destroyed cards must leave the layout now, not at the end of the frame, or the new ones would stack below them.
-        for (int i = 0; i < _doomed.Count; i++)
-            Runtime.DestroyImmediate(_doomed[i]);
-        _doomed.Clear();
+        if (_cardsIn != container)
+            ForgetCards(container, template);
 
         StoreManager? store = IsAlive(StoreManager.instance) ? StoreManager.instance : null;
         for (int i = 0; i < products.Count; i++)
         {
             product = products[i];
-            item = cardPrefab.Instantiate(container);
+            item = CardAt(i, container);
             bool owned = store != null && store.isPurchased(product);
             Color tint = !owned ? notPurchashedColor : store!.CheckSelect(product) ? selectedColor : purchashedColor;
             Transform face = item.Transform.GetChild(0);
@@ -154,17 +148,75 @@ public sealed class StoreUI : Behaviour
             Transform price = button.GetChild(0);
             price.GameObject.SetActive(!owned);
             Text? priceLabel = price.GetChild(0).GameObject.GetComponent<Text>();
-            if (priceLabel != null)
-                priceLabel.Value = product.price.ToString(CultureInfo.InvariantCulture);
+            priceLabel?.SetNumber(product.price);
             Transform mark = button.GetChild(1);
             mark.GameObject.SetActive(owned);
             Text? markLabel = mark.ChildCount > 0 ? mark.GetChild(0).GameObject.GetComponent<Text>() : null;
             if (markLabel != null)
                 markLabel.Value = owned && store!.CheckSelect(product) ? SelectedText : OwnedText;
-            Button? press = button.GameObject.GetComponent<Button>();
-            press?.AddEventListener(product, BuyButtonOnClick);
+            _cardProducts[i] = product;
             item.SetActive(true);
         }
+
+        for (int i = products.Count; i < _cards.Count; i++)
+        {
+            _cardProducts[i] = null;
+            _cards[i].SetActive(false);
+        }
+    }
+
+    /// <summary>Card <paramref name="index"/>, built the first time a tab needs that many; its buy button asks what the card sells when pressed.</summary>
+    private GameObject CardAt(int index, Transform container)
+    {
+        if (index < _cards.Count && !_cards[index].IsDestroyed)
+            return _cards[index];
+        GameObject card = BuildCard(index, container);
+        if (index < _cards.Count)
+        {
+            _cards[index] = card;
+        }
+        else
+        {
+            _cards.Add(card);
+            _cardProducts.Add(null);
+        }
+
+        return card;
+    }
+
+    // Apart from CardAt, so the listener's captured index is made only when a card is built.
+    private GameObject BuildCard(int index, Transform container)
+    {
+        GameObject card = cardPrefab!.Instantiate(container);
+        Button? press = card.Transform.GetChild(1).GameObject.GetComponent<Button>();
+        press?.OnClick.AddListener(() => BuyCard(index));
+        return card;
+    }
+
+    private void BuyCard(int index)
+    {
+        if (index < _cardProducts.Count && _cardProducts[index] is Product p)
+            BuyButtonOnClick(p);
+    }
+
+    /// <summary>Starts a new set of cards in <paramref name="container"/>: whatever was shown there before goes.</summary>
+    private void ForgetCards(Transform container, GameObject? template)
+    {
+        _doomed.Clear();
+        for (int i = 0; i < container.ChildCount; i++)
+        {
+            GameObject child = container.GetChild(i).GameObject;
+            if (child.ActiveSelf && child != template)
+                _doomed.Add(child);
+        }
+
+        // Destroyed cards must leave the layout now, not at the end of the frame, or the new ones would stack below them.
+        for (int i = 0; i < _doomed.Count; i++)
+            Runtime.DestroyImmediate(_doomed[i]);
+        _doomed.Clear();
+        _cards.Clear();
+        _cardProducts.Clear();
+        _cardsIn = container;
     }
 
     /// <summary>A model without a picture of its own shows its kind's icon rather than a blank tile.</summary>
@@ -246,7 +298,6 @@ public sealed class StoreUI : Behaviour
 
     public void UpdateCoinUI()
     {
-        if (coinText != null)
-            coinText.Value = (IsAlive(StoreManager.instance) ? StoreManager.instance!.GetCoin() : 0).ToString(CultureInfo.InvariantCulture);
+        coinText?.SetNumber(IsAlive(StoreManager.instance) ? StoreManager.instance!.GetCoin() : 0);
     }
 }

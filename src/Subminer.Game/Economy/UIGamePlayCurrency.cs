@@ -19,6 +19,6 @@ public sealed class UIGamePlayCurrency : Behaviour
     {
         UIGamePlayCurrency? label = Instance;
         if (IsAlive(label) && label!.currencyText != null)
-            label.currencyText.Value = balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            label.currencyText.SetNumber(balance);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Subminer.Engine.Animation;
 using Subminer.Engine.UI;
 
@@ -126,8 +125,7 @@ public sealed class UpgradeStoreUI : Behaviour
         if (button == null || button.Transform.ChildCount < 2)
             return;
         Text? label = button.Transform.GetChild(1).GameObject.GetComponentInChildren<Text>(true);
-        if (label != null)
-            label.Value = price.ToString(CultureInfo.InvariantCulture);
+        label?.SetNumber(price);
     }
 
     public void UpgradeProduct(UpgradeType upgradeType)
@@ -177,8 +175,7 @@ public sealed class UpgradeStoreUI : Behaviour
 
     public void UpdateCoinUI()
     {
-        if (coinText != null)
-            coinText.Value = (IsAlive(StoreManager.instance) ? StoreManager.instance!.GetCoin() : 0).ToString(CultureInfo.InvariantCulture);
+        coinText?.SetNumber(IsAlive(StoreManager.instance) ? StoreManager.instance!.GetCoin() : 0);
     }
 
     public void Warning()

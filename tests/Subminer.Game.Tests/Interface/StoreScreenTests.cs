@@ -108,13 +108,26 @@ public sealed class StoreScreenTests
     public void SwitchingTabsLeavesOneCardPerProductOfTheOpenKind()
     {
         using var s = new HudScene();
+        // Titled as the game's own models are (an untitled card shows its id in capitals, made anew each fill).
+        foreach (Product p in s.LevelController.products)
+            p.title = p.id.ToUpperInvariant();
         StoreUI screen = OpenParts(s);
+        // Long enough for the click sounds' voices to reach as many as a run of presses keeps playing.
+        for (int i = 0; i < 6; i++)
+        {
+            s.Click(screen.tab_missile!);
+            s.Click(screen.tab_propeller!);
+        }
+
+        // Once each tab has been shown, switching fills the same cards again and builds nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 3; i++)
         {
             s.Click(screen.tab_missile!);
             s.Click(screen.tab_propeller!);
         }
 
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         s.Click(screen.tab_missile!);
         Assert.Equal(ProductType.Missile, screen.productType);
         Assert.Equal(3, Cards(screen).Count);
