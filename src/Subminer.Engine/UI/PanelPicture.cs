@@ -48,10 +48,9 @@ internal static class PanelPicture
     /// column and the columns beside it. With a small radius under a wide softness it does not: its innermost
     /// layers do not fit its one-texel middle.
     /// </summary>
-    public static bool ShadowStretchesEvenly(int radius, int softness2, int alpha)
+    public static bool ShadowStretchesEvenly(int radius, int softness2, int alpha, ref byte[] buffer)
     {
-        byte[] shadow = [];
-        ShadowSprites.PaintPixels(radius, softness2, alpha, ref shadow, out int border, out int size);
+        byte[] shadow = ShadowSprites.PaintPixels(radius, softness2, alpha, ref buffer, out int border, out int size);
         for (int y = 0; y < size; y++)
         {
             int middle = shadow[(y * size + border) * 4 + 3];
@@ -73,14 +72,17 @@ internal static class PanelPicture
         bottom = Math.Max(1, (int)MathF.Ceiling(reach + dy));
     }
 
-    /// <summary>Paints the picture, RGBA, not premultiplied; the stretching texel is column left+CutX, row top+CutY.</summary>
-    public static byte[] Paint(in PanelKey k, out int width, out int height)
+    /// <summary>
+    /// Paints the picture, RGBA, not premultiplied, into the first width × height × 4 bytes of
+    /// <paramref name="pixels"/> (which grows when it is too small; <paramref name="shadow"/> is the same for the
+    /// shadow's sprite). The stretching texel is column left+CutX, row top+CutY.
+    /// </summary>
+    public static void Paint(in PanelKey k, ref byte[] pixels, ref byte[] shadow, out int width, out int height)
     {
         Margins(k, out int left, out int top, out int right, out int bottom);
         width = left + k.ModelWidth + right;
         height = top + k.ModelHeight + bottom;
         // The shadow as its own sprite draws it: that sprite's texels, laid out as its quad lays them out.
-        byte[] shadow = [];
         ShadowSprites.PaintPixels(k.ShadowRadius, k.Softness2, k.ShadowAlpha, ref shadow, out int border, out int size);
         int reach = border - k.ShadowRadius;
         float shadowLeft = left + k.Dx4 / 4f - reach, shadowTop = top + k.Dy4 / 4f - reach;
@@ -95,7 +97,8 @@ internal static class PanelPicture
         float sr = ((k.ShadowRgb >> 16) & 0xFF) / 255f, sg = ((k.ShadowRgb >> 8) & 0xFF) / 255f, sb = (k.ShadowRgb & 0xFF) / 255f;
 
         Vector2[] samples = k.AntiAliased ? s_fourSamples : s_centre;
-        byte[] pixels = new byte[width * height * 4];
+        if (pixels.Length < width * height * 4)
+            pixels = new byte[Math.Max(width * height * 4, pixels.Length * 2)];
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
@@ -116,15 +119,17 @@ internal static class PanelPicture
                 float a = 1f - (1f - p) * (1f - s);
                 int o = (y * width + x) * 4;
                 if (a <= 0f)
+                {
+                    pixels[o] = pixels[o + 1] = pixels[o + 2] = pixels[o + 3] = 0;
                     continue;
+                }
+
                 pixels[o] = ToByte((p * pr + (1f - p) * s * sr) / a);
                 pixels[o + 1] = ToByte((p * pg + (1f - p) * s * sg) / a);
                 pixels[o + 2] = ToByte((p * pb + (1f - p) * s * sb) / a);
                 pixels[o + 3] = ToByte(a);
             }
         }
-
-        return pixels;
     }
 
     /// <summary>

@@ -25,8 +25,10 @@ public sealed class PanelPictureTests
     public void One_picture_blends_as_the_shadow_then_the_panel(float w, float h, float radius, float dx, float dy, float softness, uint panelRgba)
     {
         int fade = (int)(panelRgba & 0xFF);
-        Assert.True(PanelPicture.TryPlan(w, h, radius, new Vector2(dx, dy), softness, ShadowAlpha, fade, ShadowRgb, panelRgba, false, PanelPicture.ShadowStretchesEvenly((int)MathF.Floor(radius), (int)MathF.Round(softness * 2f), ShadowAlpha), out PanelKey key));
-        byte[] picture = PanelPicture.Paint(key, out int pw, out int ph);
+        Assert.True(PanelPicture.TryPlan(w, h, radius, new Vector2(dx, dy), softness, ShadowAlpha, fade, ShadowRgb, panelRgba, false, Even(radius, softness), out PanelKey key));
+        // Buffers left dirty by a bigger picture: every texel must be painted, the clear ones too.
+        byte[] picture = Enumerable.Repeat((byte)200, 1 << 20).ToArray(), scratch = [];
+        PanelPicture.Paint(key, ref picture, ref scratch, out int pw, out int ph);
         PanelPicture.Margins(key, out int left, out int top, out int right, out int bottom);
         Assert.Equal(left + right + key.ModelWidth, pw);
         Assert.Equal(top + bottom + key.ModelHeight, ph);
@@ -134,6 +136,12 @@ public sealed class PanelPictureTests
         float top = At(x0, y0) + (At(x0 + 1, y0) - At(x0, y0)) * fx;
         float bottom = At(x0, y0 + 1) + (At(x0 + 1, y0 + 1) - At(x0, y0 + 1)) * fx;
         return top + (bottom - top) * fy;
+    }
+
+    private static bool Even(float radius, float softness)
+    {
+        byte[] buffer = [];
+        return PanelPicture.ShadowStretchesEvenly((int)MathF.Floor(radius), (int)MathF.Round(softness * 2f), ShadowAlpha, ref buffer);
     }
 
     /// <summary>Whether a point (from the panel's top left) lies inside a rounded rectangle.</summary>
