@@ -51,6 +51,12 @@ internal static class PanelPicture
     public static bool ShadowStretchesEvenly(int radius, int softness2, int alpha)
     {
         byte[] shadow = [];
+        return ShadowStretchesEvenly(radius, softness2, alpha, ref shadow);
+    }
+
+    /// <summary><see cref="ShadowStretchesEvenly(int, int, int)"/>, painting the sprite into <paramref name="shadow"/>, which grows when too small.</summary>
+    public static bool ShadowStretchesEvenly(int radius, int softness2, int alpha, ref byte[] shadow)
+    {
         ShadowSprites.PaintPixels(radius, softness2, alpha, ref shadow, out int border, out int size);
         for (int y = 0; y < size; y++)
         {
@@ -76,11 +82,22 @@ internal static class PanelPicture
     /// <summary>Paints the picture, RGBA, not premultiplied; the stretching texel is column left+CutX, row top+CutY.</summary>
     public static byte[] Paint(in PanelKey k, out int width, out int height)
     {
+        byte[] pixels = [];
+        byte[] shadow = [];
+        return Paint(k, ref pixels, ref shadow, out width, out height);
+    }
+
+    /// <summary>
+    /// <see cref="Paint(in PanelKey, out int, out int)"/> into <paramref name="pixels"/> (its first width × height × 4
+    /// bytes), with <paramref name="shadow"/> for the shadow's sprite; both grow when too small, so a panel that keeps
+    /// changing size (a bar filling up) paints without leaving garbage.
+    /// </summary>
+    public static byte[] Paint(in PanelKey k, ref byte[] pixels, ref byte[] shadow, out int width, out int height)
+    {
         Margins(k, out int left, out int top, out int right, out int bottom);
         width = left + k.ModelWidth + right;
         height = top + k.ModelHeight + bottom;
         // The shadow as its own sprite draws it: that sprite's texels, laid out as its quad lays them out.
-        byte[] shadow = [];
         ShadowSprites.PaintPixels(k.ShadowRadius, k.Softness2, k.ShadowAlpha, ref shadow, out int border, out int size);
         int reach = border - k.ShadowRadius;
         float shadowLeft = left + k.Dx4 / 4f - reach, shadowTop = top + k.Dy4 / 4f - reach;
@@ -95,7 +112,12 @@ internal static class PanelPicture
         float sr = ((k.ShadowRgb >> 16) & 0xFF) / 255f, sg = ((k.ShadowRgb >> 8) & 0xFF) / 255f, sb = (k.ShadowRgb & 0xFF) / 255f;
 
         Vector2[] samples = k.AntiAliased ? s_fourSamples : s_centre;
-        byte[] pixels = new byte[width * height * 4];
+        int bytes = width * height * 4;
+        if (pixels.Length < bytes)
+            pixels = new byte[Math.Max(bytes, pixels.Length * 2)];
+        else
+            Array.Clear(pixels, 0, bytes);
+        byte[] picture = pixels;
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
@@ -117,14 +139,14 @@ internal static class PanelPicture
                 int o = (y * width + x) * 4;
                 if (a <= 0f)
                     continue;
-                pixels[o] = ToByte((p * pr + (1f - p) * s * sr) / a);
-                pixels[o + 1] = ToByte((p * pg + (1f - p) * s * sg) / a);
-                pixels[o + 2] = ToByte((p * pb + (1f - p) * s * sb) / a);
-                pixels[o + 3] = ToByte(a);
+                picture[o] = ToByte((p * pr + (1f - p) * s * sr) / a);
+                picture[o + 1] = ToByte((p * pg + (1f - p) * s * sg) / a);
+                picture[o + 2] = ToByte((p * pb + (1f - p) * s * sb) / a);
+                picture[o + 3] = ToByte(a);
             }
         }
 
-        return pixels;
+        return picture;
     }
 
     /// <summary>

@@ -15,13 +15,16 @@ internal sealed unsafe class PanelSprites
     // Beyond this many pictures, those not drawn last frame are let go; with none to let go, panels draw in two.
     private const int MaxCached = 48;
 
-    private readonly Dictionary<PanelKey, Entry> _cache = new();
+    private readonly Dictionary<PanelKey, Entry> _cache = new(MaxCached);
     private readonly List<PanelKey> _stale = new();
     private readonly Dictionary<(int Radius, int Softness2, int Alpha), bool> _even = new();
     private HashSet<PanelKey> _missedBefore = new();
     private HashSet<PanelKey> _missedNow = new();
     private long _frame;
     private bool _antiAliased;
+    // A bar that fills up paints a picture at each new width: the pixels go through these, which the card copies.
+    private byte[] _pixels = [];
+    private byte[] _shadow = [];
 
     public void BeginFrame()
     {
@@ -73,7 +76,7 @@ internal sealed unsafe class PanelSprites
         var key = ((int)MathF.Floor(MathF.Max(0f, radius)), Math.Max(0, (int)MathF.Round(softness * 2f)), alpha);
         if (!_even.TryGetValue(key, out bool even))
         {
-            even = PanelPicture.ShadowStretchesEvenly(key.Item1, key.Item2, key.Item3);
+            even = PanelPicture.ShadowStretchesEvenly(key.Item1, key.Item2, key.Item3, ref _shadow);
             _even[key] = even;
         }
 
@@ -100,9 +103,9 @@ internal sealed unsafe class PanelSprites
         return _cache.Count < MaxCached;
     }
 
-    private static Entry Paint(in PanelKey key)
+    private Entry Paint(in PanelKey key)
     {
-        byte[] pixels = PanelPicture.Paint(key, out int width, out int height);
+        byte[] pixels = PanelPicture.Paint(key, ref _pixels, ref _shadow, out int width, out int height);
         PanelPicture.Margins(key, out int left, out int top, out int right, out int bottom);
         Texture2D texture;
         fixed (byte* p = pixels)
