@@ -48,16 +48,9 @@ internal static class PanelPicture
     /// column and the columns beside it. With a small radius under a wide softness it does not: its innermost
     /// layers do not fit its one-texel middle.
     /// </summary>
-    public static bool ShadowStretchesEvenly(int radius, int softness2, int alpha)
+    public static bool ShadowStretchesEvenly(int radius, int softness2, int alpha, ref byte[] buffer)
     {
-        byte[] shadow = [];
-        return ShadowStretchesEvenly(radius, softness2, alpha, ref shadow);
-    }
-
-    /// <summary><see cref="ShadowStretchesEvenly(int, int, int)"/>, painting the sprite into <paramref name="shadow"/>, which grows when too small.</summary>
-    public static bool ShadowStretchesEvenly(int radius, int softness2, int alpha, ref byte[] shadow)
-    {
-        ShadowSprites.PaintPixels(radius, softness2, alpha, ref shadow, out int border, out int size);
+        byte[] shadow = ShadowSprites.PaintPixels(radius, softness2, alpha, ref buffer, out int border, out int size);
         for (int y = 0; y < size; y++)
         {
             int middle = shadow[(y * size + border) * 4 + 3];
@@ -79,20 +72,12 @@ internal static class PanelPicture
         bottom = Math.Max(1, (int)MathF.Ceiling(reach + dy));
     }
 
-    /// <summary>Paints the picture, RGBA, not premultiplied; the stretching texel is column left+CutX, row top+CutY.</summary>
-    public static byte[] Paint(in PanelKey k, out int width, out int height)
-    {
-        byte[] pixels = [];
-        byte[] shadow = [];
-        return Paint(k, ref pixels, ref shadow, out width, out height);
-    }
-
     /// <summary>
-    /// <see cref="Paint(in PanelKey, out int, out int)"/> into <paramref name="pixels"/> (its first width × height × 4
-    /// bytes), with <paramref name="shadow"/> for the shadow's sprite; both grow when too small, so a panel that keeps
-    /// changing size (a bar filling up) paints without leaving garbage.
+    /// Paints the picture, RGBA, not premultiplied, into the first width × height × 4 bytes of
+    /// <paramref name="pixels"/> (which grows when it is too small; <paramref name="shadow"/> is the same for the
+    /// shadow's sprite). The stretching texel is column left+CutX, row top+CutY.
     /// </summary>
-    public static byte[] Paint(in PanelKey k, ref byte[] pixels, ref byte[] shadow, out int width, out int height)
+    public static void Paint(in PanelKey k, ref byte[] pixels, ref byte[] shadow, out int width, out int height)
     {
         Margins(k, out int left, out int top, out int right, out int bottom);
         width = left + k.ModelWidth + right;
@@ -112,12 +97,8 @@ internal static class PanelPicture
         float sr = ((k.ShadowRgb >> 16) & 0xFF) / 255f, sg = ((k.ShadowRgb >> 8) & 0xFF) / 255f, sb = (k.ShadowRgb & 0xFF) / 255f;
 
         Vector2[] samples = k.AntiAliased ? s_fourSamples : s_centre;
-        int bytes = width * height * 4;
-        if (pixels.Length < bytes)
-            pixels = new byte[Math.Max(bytes, pixels.Length * 2)];
-        else
-            Array.Clear(pixels, 0, bytes);
-        byte[] picture = pixels;
+        if (pixels.Length < width * height * 4)
+            pixels = new byte[Math.Max(width * height * 4, pixels.Length * 2)];
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
@@ -138,15 +119,17 @@ internal static class PanelPicture
                 float a = 1f - (1f - p) * (1f - s);
                 int o = (y * width + x) * 4;
                 if (a <= 0f)
+                {
+                    pixels[o] = pixels[o + 1] = pixels[o + 2] = pixels[o + 3] = 0;
                     continue;
-                picture[o] = ToByte((p * pr + (1f - p) * s * sr) / a);
-                picture[o + 1] = ToByte((p * pg + (1f - p) * s * sg) / a);
-                picture[o + 2] = ToByte((p * pb + (1f - p) * s * sb) / a);
-                picture[o + 3] = ToByte(a);
+                }
+
+                pixels[o] = ToByte((p * pr + (1f - p) * s * sr) / a);
+                pixels[o + 1] = ToByte((p * pg + (1f - p) * s * sg) / a);
+                pixels[o + 2] = ToByte((p * pb + (1f - p) * s * sb) / a);
+                pixels[o + 3] = ToByte(a);
             }
         }
-
-        return picture;
     }
 
     /// <summary>

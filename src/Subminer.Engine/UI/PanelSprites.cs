@@ -8,30 +8,32 @@ namespace Subminer.Engine.UI;
 /// Draws a plain panel and its shadow as one nine-slice quad from a <see cref="PanelPicture"/>. Under software
 /// GL with four-sample anti-aliasing the widgets' cost is the pixels they blend, and a panel over its own
 /// shadow blended most of them twice. A picture is painted once a panel has held the same size and colours
-/// for two frames; until then (a pop-up scaling in, a fade, a colour tween) the two draws go on as before.
+/// for a few frames; until then (a pop-up scaling in, a fade, a colour tween, a counter's bounce) the two
+/// draws go on as before, so nothing in motion paints a picture a frame.
 /// </summary>
 internal sealed unsafe class PanelSprites
 {
     // Beyond this many pictures, those not drawn last frame are let go; with none to let go, panels draw in two.
     private const int MaxCached = 48;
 
-    private readonly Dictionary<PanelKey, Entry> _cache = new(MaxCached);
+    private readonly Dictionary<PanelKey, Entry> _cache = new();
+    // Frames a panel must hold still before it gets its picture: long enough that a slow fade, whose colour
+    // byte stays put for a frame or two, does not paint one at each step.
+    private const int SteadyFrames = 8;
+
     private readonly List<PanelKey> _stale = new();
     private readonly Dictionary<(int Radius, int Softness2, int Alpha), bool> _even = new();
-    private HashSet<PanelKey> _missedBefore = new();
-    private HashSet<PanelKey> _missedNow = new();
+    private readonly SteadyKeys<PanelKey> _steady = new();
+    private byte[] _pixels = [];
+    private byte[] _shadowPixels = [];
     private long _frame;
     private bool _antiAliased;
-    // A bar that fills up paints a picture at each new width: the pixels go through these, which the card copies.
-    private byte[] _pixels = [];
-    private byte[] _shadow = [];
 
     public void BeginFrame()
     {
         _frame++;
         _antiAliased = Raylib.IsWindowState(ConfigFlags.Msaa4xHint);
-        (_missedBefore, _missedNow) = (_missedNow, _missedBefore);
-        _missedNow.Clear();
+        _steady.BeginFrame();
     }
 
     /// <summary>
@@ -46,11 +48,8 @@ internal sealed unsafe class PanelSprites
             return false;
         if (!_cache.TryGetValue(key, out Entry? e))
         {
-            if (!_missedBefore.Contains(key) || !MakeRoom())
-            {
-                _missedNow.Add(key);
+            if (_steady.Count(key) < SteadyFrames || !MakeRoom())
                 return false;
-            }
 
             e = Paint(key);
             _cache[key] = e;
@@ -76,7 +75,7 @@ internal sealed unsafe class PanelSprites
         var key = ((int)MathF.Floor(MathF.Max(0f, radius)), Math.Max(0, (int)MathF.Round(softness * 2f)), alpha);
         if (!_even.TryGetValue(key, out bool even))
         {
-            even = PanelPicture.ShadowStretchesEvenly(key.Item1, key.Item2, key.Item3, ref _shadow);
+            even = PanelPicture.ShadowStretchesEvenly(key.Item1, key.Item2, key.Item3, ref _shadowPixels);
             _even[key] = even;
         }
 
@@ -105,7 +104,8 @@ internal sealed unsafe class PanelSprites
 
     private Entry Paint(in PanelKey key)
     {
-        byte[] pixels = PanelPicture.Paint(key, ref _pixels, ref _shadow, out int width, out int height);
+        PanelPicture.Paint(key, ref _pixels, ref _shadowPixels, out int width, out int height);
+        byte[] pixels = _pixels;
         PanelPicture.Margins(key, out int left, out int top, out int right, out int bottom);
         Texture2D texture;
         fixed (byte* p = pixels)

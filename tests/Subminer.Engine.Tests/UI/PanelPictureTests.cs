@@ -25,8 +25,10 @@ public sealed class PanelPictureTests
     public void One_picture_blends_as_the_shadow_then_the_panel(float w, float h, float radius, float dx, float dy, float softness, uint panelRgba)
     {
         int fade = (int)(panelRgba & 0xFF);
-        Assert.True(PanelPicture.TryPlan(w, h, radius, new Vector2(dx, dy), softness, ShadowAlpha, fade, ShadowRgb, panelRgba, false, PanelPicture.ShadowStretchesEvenly((int)MathF.Floor(radius), (int)MathF.Round(softness * 2f), ShadowAlpha), out PanelKey key));
-        byte[] picture = PanelPicture.Paint(key, out int pw, out int ph);
+        Assert.True(PanelPicture.TryPlan(w, h, radius, new Vector2(dx, dy), softness, ShadowAlpha, fade, ShadowRgb, panelRgba, false, Even(radius, softness), out PanelKey key));
+        // Buffers left dirty by a bigger picture: every texel must be painted, the clear ones too.
+        byte[] picture = Enumerable.Repeat((byte)200, 1 << 20).ToArray(), scratch = [];
+        PanelPicture.Paint(key, ref picture, ref scratch, out int pw, out int ph);
         PanelPicture.Margins(key, out int left, out int top, out int right, out int bottom);
         Assert.Equal(left + right + key.ModelWidth, pw);
         Assert.Equal(top + bottom + key.ModelHeight, ph);
@@ -110,12 +112,14 @@ public sealed class PanelPictureTests
         PanelPicture.Paint(big, ref pixels, ref shadow, out _, out _);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        byte[] reused = PanelPicture.Paint(small, ref pixels, ref shadow, out int w, out int h);
+        PanelPicture.Paint(small, ref pixels, ref shadow, out int w, out int h);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
-        byte[] fresh = PanelPicture.Paint(small, out int fw, out int fh);
+        byte[] fresh = [];
+        byte[] freshShadow = [];
+        PanelPicture.Paint(small, ref fresh, ref freshShadow, out int fw, out int fh);
         Assert.Equal((fw, fh), (w, h));
-        Assert.True(fresh.AsSpan().SequenceEqual(reused.AsSpan(0, w * h * 4)), "the old picture's pixels show through the new one");
+        Assert.True(fresh.AsSpan(0, w * h * 4).SequenceEqual(pixels.AsSpan(0, w * h * 4)), "the old picture's pixels show through the new one");
     }
 
     /// <summary>
@@ -153,6 +157,12 @@ public sealed class PanelPictureTests
         float top = At(x0, y0) + (At(x0 + 1, y0) - At(x0, y0)) * fx;
         float bottom = At(x0, y0 + 1) + (At(x0 + 1, y0 + 1) - At(x0, y0 + 1)) * fx;
         return top + (bottom - top) * fy;
+    }
+
+    private static bool Even(float radius, float softness)
+    {
+        byte[] buffer = [];
+        return PanelPicture.ShadowStretchesEvenly((int)MathF.Floor(radius), (int)MathF.Round(softness * 2f), ShadowAlpha, ref buffer);
     }
 
     /// <summary>Whether a point (from the panel's top left) lies inside a rounded rectangle.</summary>

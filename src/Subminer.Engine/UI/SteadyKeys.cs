@@ -1,0 +1,28 @@
+namespace Subminer.Engine.UI;
+
+/// <summary>
+/// Counts for how many frames running each key has been asked for: a key missed for one frame starts again
+/// at one. Only keys asked for last frame are remembered, so keys that change every frame cost nothing lasting.
+/// </summary>
+internal sealed class SteadyKeys<TKey>
+    where TKey : notnull
+{
+    private Dictionary<TKey, int> _last = new();
+    private Dictionary<TKey, int> _now = new();
+
+    public void BeginFrame()
+    {
+        (_last, _now) = (_now, _last);
+        _now.Clear();
+    }
+
+    /// <summary>Counts <paramref name="key"/> for this frame (once however often it is asked) and answers the frames running.</summary>
+    public int Count(TKey key)
+    {
+        if (_now.TryGetValue(key, out int n))
+            return n;
+        n = _last.GetValueOrDefault(key) + 1;
+        _now[key] = n;
+        return n;
+    }
+}
