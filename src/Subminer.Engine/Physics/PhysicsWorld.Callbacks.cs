@@ -130,8 +130,11 @@ public sealed partial class PhysicsWorld
             if (_nextKeys.Contains(p.Key))
                 continue;
 
-            // The solver stops reporting pairs whose bodies all sleep; such a pair still overlaps.
-            if (BothAsleep(p))
+            // The solver stops reporting pairs whose bodies all sleep, and forgets them (when, depends on
+            // where its pair table, hashed afresh in every process, keeps them): a pair it no longer reports
+            // has ended only if its shapes have parted. Asking the shapes keeps enters and exits the same in
+            // every process.
+            if (BothAsleep(p) || StillOverlapping(p))
             {
                 _next.Add(p);
                 _nextKeys.Add(p.Key);
@@ -150,6 +153,23 @@ public sealed partial class PhysicsWorld
         // Keys are unique collider id pairs, so this order is the same everywhere.
         _next.Sort(s_byKey);
         _exits.Sort(s_byKey);
+    }
+
+    private static bool StillOverlapping(TriggerPair p)
+    {
+        if (!p.A.IsInWorld || !p.B.IsInWorld || !p.A.WantsWorld || !p.B.WantsWorld)
+            return false;
+        ColliderShape sa = p.A.Shape!;
+        ColliderShape sb = p.B.Shape!;
+        RigidBody? ba = sa.RigidBody;
+        RigidBody? bb = sb.RigidBody;
+        if (ba == null || bb == null)
+            return false;
+        JQuaternion oa = ba.Orientation;
+        JQuaternion ob = bb.Orientation;
+        JVector pa = ba.Position;
+        JVector pb = bb.Position;
+        return NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb);
     }
 
     private static bool BothAsleep(TriggerPair p)

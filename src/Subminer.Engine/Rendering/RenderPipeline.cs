@@ -12,6 +12,10 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
 {
     private const int SweepInterval = 300;
 
+    // Room for the effects of a busy moment in play (a volley's trails, a few bursts and the wake), made
+    // with the window rather than step by step while they first pile up.
+    private const int EffectVertices = 4096;
+
     // A comparison delegate, not a comparer object: sorting through IComparer makes a delegate every call.
     private static readonly Comparison<TransparentItem> s_farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
@@ -26,9 +30,9 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
     // only past the 16-bit index limit), so effects that come and go leave no meshes behind.
     private readonly List<Mesh> _fxMeshes = new();
     private readonly List<TransparentItem> _transparent = new();
-    private readonly List<Vector3> _fxVertices = new();
-    private readonly List<Color> _fxColors = new();
-    private readonly List<int> _fxTriangles = new();
+    private readonly List<Vector3> _fxVertices = new(EffectVertices);
+    private readonly List<Color> _fxColors = new(EffectVertices);
+    private readonly List<int> _fxTriangles = new(EffectVertices * 3 / 2);
     private readonly Material _effectMaterial = new(Color.White, RenderMode.Transparent) { Name = "Effects", Unlit = true };
     private readonly ShaderSlots _lit;
     private readonly ShaderSlots _instanced;
@@ -40,6 +44,7 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
     {
         _lit = new ShaderSlots(LitShaderSource.Vertex, LitShaderSource.Fragment, instanced: false);
         _instanced = new ShaderSlots(LitShaderSource.InstancedVertex, LitShaderSource.Fragment, instanced: true);
+        EffectMesh(0).Reserve(_fxVertices.Capacity, _fxTriangles.Capacity);
     }
 
     public int DrawCalls { get; private set; }

@@ -128,16 +128,32 @@ public sealed class IconCanvas
 
     public static float Star(float x, float y, float outer, float inner)
     {
+        ReadOnlySpan<float> unit = s_starDirections;
         Span<float> pts = stackalloc float[20];
         for (int k = 0; k < 10; k++)
         {
             float r = k % 2 == 0 ? outer : inner;
-            float a = -MathF.PI / 2f + k * MathF.PI / 5f;
-            pts[k * 2] = 64 + MathF.Cos(a) * r;
-            pts[k * 2 + 1] = 68 + MathF.Sin(a) * r;
+            pts[k * 2] = 64 + unit[k * 2] * r;
+            pts[k * 2 + 1] = 68 + unit[k * 2 + 1] * r;
         }
 
         return Polygon(x, y, pts);
+    }
+
+    // The star's ten points, as cosine and sine pairs, worked out once rather than at every pixel.
+    private static readonly float[] s_starDirections = StarDirections();
+
+    private static float[] StarDirections()
+    {
+        var d = new float[20];
+        for (int k = 0; k < 10; k++)
+        {
+            float a = -MathF.PI / 2f + k * MathF.PI / 5f;
+            d[k * 2] = MathF.Cos(a);
+            d[k * 2 + 1] = MathF.Sin(a);
+        }
+
+        return d;
     }
 
     public static float Circle(float x, float y, float cx, float cy, float r) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;

@@ -194,10 +194,25 @@ public static class GameIcons
         float d = Circle(x, y, 64, 64, 40);
         for (int k = 0; k < 8; k++)
         {
-            float a = k * MathF.PI / 4f;
-            float cx = MathF.Cos(a);
-            float sy = MathF.Sin(a);
+            float cx = s_gearTeeth[k * 2];
+            float sy = s_gearTeeth[k * 2 + 1];
             d = MathF.Min(d, Capsule(x, y, 64 + cx * 34, 64 + sy * 34, 64 + cx * 52, 64 + sy * 52, 9));
+        }
+
+        return d;
+    }
+
+    // The eight teeth's directions, worked out once rather than at every pixel of the gear.
+    private static readonly float[] s_gearTeeth = GearTeeth();
+
+    private static float[] GearTeeth()
+    {
+        var d = new float[16];
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            d[k * 2] = MathF.Cos(a);
+            d[k * 2 + 1] = MathF.Sin(a);
         }
 
         return d;

@@ -152,7 +152,11 @@ public static class MiningContent
         templates[FallbackMissileSlot] = MissileTemplate(0);
         for (int m = 1; m <= 5; m++)
             templates[FirstMissileSlot + m - 1] = MissileTemplate(m);
-        templates[BrickCopySlot] = new Prefab("Brick Copy", go => go.AddComponent(new MeshRenderer { Mesh = MiningLook.Brick, Material = MiningLook.BrickWhite }));
+        templates[BrickCopySlot] = new Prefab("Brick Copy", go =>
+        {
+            go.AddComponent(new MeshRenderer { Mesh = MiningLook.Brick, Material = MiningLook.BrickWhite });
+            go.AddComponent<SoldBrick>();
+        });
         templates[ShellSlot] = ShellTemplate();
         templates[MagnetSlot] = BoosterTemplate("Magnet Booster", PowerType.Magnet);
         templates[DynamiteSlot] = BoosterTemplate("Dynamite Booster", PowerType.Dynamite);

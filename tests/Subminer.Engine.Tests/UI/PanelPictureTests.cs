@@ -101,6 +101,27 @@ public sealed class PanelPictureTests
         Assert.False(PanelPicture.TryPlan(w, h, 10f, new Vector2(2f, 5f), 9f, shadowAlpha, fade, ShadowRgb, panelRgba, true, true, out _));
     }
 
+    [Fact]
+    public void A_picture_painted_into_used_buffers_is_the_fresh_one_and_allocates_nothing()
+    {
+        // A bar filling up: a large picture first, then smaller ones into the same buffers.
+        Assert.True(PanelPicture.TryPlan(420f, 120f, 40f, new Vector2(3f, 8f), 16f, ShadowAlpha, 219, ShadowRgb, 0xFFB627FFu, true, true, out PanelKey big));
+        Assert.True(PanelPicture.TryPlan(48f, 30f, 15f, new Vector2(2f, 5f), 9f, ShadowAlpha, 219, ShadowRgb, 0x0D2945DBu, true, true, out PanelKey small));
+        byte[] pixels = [];
+        byte[] shadow = [];
+        PanelPicture.Paint(big, ref pixels, ref shadow, out _, out _);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PanelPicture.Paint(small, ref pixels, ref shadow, out int w, out int h);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        byte[] fresh = [];
+        byte[] freshShadow = [];
+        PanelPicture.Paint(small, ref fresh, ref freshShadow, out int fw, out int fh);
+        Assert.Equal((fw, fh), (w, h));
+        Assert.True(fresh.AsSpan(0, w * h * 4).SequenceEqual(pixels.AsSpan(0, w * h * 4)), "the old picture's pixels show through the new one");
+    }
+
     /// <summary>
     /// The texture coordinate a nine-slice quad of <paramref name="destLength"/> pixels gives at the centre of pixel
     /// <paramref name="pixel"/> (from the quad's start): the first and last borders one to one, the texel between
