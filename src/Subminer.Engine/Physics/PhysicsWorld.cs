@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld
             Gravity = new JVector(0f, -9.81f, 0f),
         };
         SeedBroadPhase(_world.DynamicTree);
+        SolverRoom.PrimeDeepContacts();
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         _rayPre = RayPreFilter;

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -43,6 +44,19 @@ internal static class SolverRoom
             Log.Warn("Physics: the solver's per-body contact storage was not found; first contacts will allocate inside the step.");
             return false;
         }
+    }
+
+    /// <summary>
+    /// The solver keeps one scratch hull per thread for deep contacts and makes it on the first such
+    /// contact, which comes mid-play inside a step; one deep overlap of two boxes makes it now instead.
+    /// </summary>
+    public static void PrimeDeepContacts()
+    {
+        var box = new BoxShape(1f);
+        JQuaternion turn = JQuaternion.Identity;
+        JVector at = JVector.Zero;
+        JVector beside = new(0.5f, 0f, 0f);
+        NarrowPhase.MprEpa(box, box, turn, turn, at, beside, out _, out _, out _, out _);
     }
 
     /// <summary>Floor a piece lying on a static body takes up, in square units; a floor holds as many contacts as pieces fit on it.</summary>
