@@ -11,7 +11,7 @@ namespace Subminer.Engine.UI;
 /// for a few frames; until then (a pop-up scaling in, a fade, a colour tween, a counter's bounce) the two
 /// draws go on as before, so nothing in motion paints a picture a frame.
 /// </summary>
-internal sealed unsafe class PanelSprites
+internal sealed class PanelSprites
 {
     // Beyond this many pictures, those not drawn last frame are let go; with none to let go, panels draw in two.
     private const int MaxCached = 48;
@@ -105,18 +105,8 @@ internal sealed unsafe class PanelSprites
     private Entry Paint(in PanelKey key)
     {
         PanelPicture.Paint(key, ref _pixels, ref _shadowPixels, out int width, out int height);
-        byte[] pixels = _pixels;
         PanelPicture.Margins(key, out int left, out int top, out int right, out int bottom);
-        Texture2D texture;
-        fixed (byte* p = pixels)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new Entry(texture, width, height, left, top, right, bottom);
+        return new Entry(ShadowSprites.Upload(_pixels, width, height), width, height, left, top, right, bottom);
     }
 
     private static int ToByte(float v) => (int)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);

@@ -78,16 +78,25 @@ internal sealed unsafe class ShadowSprites
     private Entry Paint(Key key)
     {
         byte[] pixels = PaintPixels(key.Radius, key.Softness2, key.Alpha, ref _pixels, out int border, out int size);
+        return new Entry(Upload(pixels, size, size), border, size);
+    }
+
+    /// <summary>
+    /// A texture of the first <paramref name="width"/> × <paramref name="height"/> RGBA texels of
+    /// <paramref name="pixels"/>, filtered bilinear with its edges clamped, for a nine-slice quad drawn one to one.
+    /// </summary>
+    internal static Texture2D Upload(byte[] pixels, int width, int height)
+    {
         Texture2D texture;
         fixed (byte* p = pixels)
         {
-            var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new Entry(texture, border, size);
+        return texture;
     }
 
     /// <summary>
