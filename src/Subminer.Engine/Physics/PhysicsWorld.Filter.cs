@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld
         _shaped.Capacity = colliders;
         _byShapeId.EnsureCapacity(colliders);
         _dirty.Capacity = Math.Max(_dirty.Capacity, colliders);
+        // A sphere query may touch every shape in the world; its hit list must never grow in play.
+        _queryHits.Capacity = Math.Max(_queryHits.Capacity, colliders);
         int pairs = colliders / 2;
         foreach (List<TriggerPair> list in (ReadOnlySpan<List<TriggerPair>>)[_stepPairs, _active, _next, _exits])
             list.Capacity = Math.Max(list.Capacity, pairs);

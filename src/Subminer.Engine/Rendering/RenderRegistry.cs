@@ -10,7 +10,9 @@ internal sealed class RenderRegistry
 
     public readonly List<MeshRenderer> Renderers = new();
     public readonly List<Camera> Cameras = new();
-    public readonly List<ParticleEffect> Effects = new();
+    // A level's pooled objects bring their effects in by the hundred as they first come into play; the list
+    // starts at that size rather than doubling through it then.
+    public readonly List<ParticleEffect> Effects = new(2048);
     public readonly List<TrailRenderer> Trails = new();
 
     /// <summary>

@@ -17,6 +17,12 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more root objects than there are now, so a level that knows how
+    /// many of its pooled objects may come loose at once (pieces, missiles in flight) grows nothing in play.
+    /// </summary>
+    public void ReserveRoots(int count) => _roots.EnsureCapacity(_roots.Count + count);
+
     internal void AddRoot(GameObject go)
     {
         if (!_roots.Contains(go))

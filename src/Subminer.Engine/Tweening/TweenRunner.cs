@@ -38,6 +38,18 @@ public sealed class TweenRunner
     /// <summary>Tween objects waiting in the pool.</summary>
     public int PooledCount => _free.Count + _freeSequences.Count;
 
+    /// <summary>
+    /// Fills the pool up to <paramref name="count"/> tweens and makes room for as many running at once, so a
+    /// burst the scene knows it will play (a full container's sale) builds nothing when it comes.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        _active.EnsureCapacity(_active.Count + count);
+        _free.EnsureCapacity(count);
+        while (_free.Count < count)
+            _free.Enqueue(new Tween());
+    }
+
     /// <summary>Kills every running tween, without completing them (a scene reload does this).</summary>
     public void KillAll()
     {

@@ -124,6 +124,7 @@ public sealed class LevelController : Behaviour
                 availableRocksInLevel = levelView.allRocks.Count;
                 if (_sharedPool != null)
                     FragmentStock.For(_sharedPool.Transform).Prepare(availableRocksInLevel);
+                ReserveForPlay(availableRocksInLevel);
             }
         }
 
@@ -162,6 +163,30 @@ public sealed class LevelController : Behaviour
             if (!Prefs.HasInt(key))
                 Prefs.SetInt(key, 0);
         }
+    }
+
+    /// <summary>Bricks, and with them tweens, to spare beyond the fullest container: the HUD's own bounces and the level's slides.</summary>
+    private const int SpareTweens = 64;
+
+    /// <summary>
+    /// Makes with the level what its play would otherwise grow into: a tween for every brick of the fullest
+    /// container the upgrades allow (a sale flies them all at once), and room at the scene's root for every
+    /// piece of its rocks and every flying brick, since loose pieces, missiles and sold bricks fly there.
+    /// </summary>
+    private void ReserveForPlay(int rocks)
+    {
+        float most = 0f;
+        for (int i = 0; i < upgrades.Count; i++)
+        {
+            if (upgrades[i].type == UpgradeType.ContainerCapacity)
+                most = MathF.Max(most, upgrades[i].upgratedUpto);
+        }
+
+        int index = GetCurrentLevelIndex();
+        int baseCapacity = index >= 0 && index < levelDetails.Count ? levelDetails[index].playerCapacity : 25;
+        int bricks = Math.Min(baseCapacity + (int)most, PlayerView.GridObjects) + SpareTweens;
+        Runtime.Tweens.Reserve(bricks);
+        GameObject.Scene.ReserveRoots(rocks * ObjectView.FragmentCount + bricks);
     }
 
     /// <summary>The current level's base capacity plus the bought capacity.</summary>
