@@ -91,6 +91,13 @@ internal sealed class AppRunner
         DateTime clockStart = options.Clock ?? DeviceClock.Now;
         bool pinClock = options.Clock != null || options.RecordPath != null || replay != null;
         timeline?.Mark("checks");
+        if (!PreferenceStore.EngineLoads(out string storeProblem))
+        {
+            // Nothing was read or written: the save stays as it is for a build that can open it.
+            _err.WriteLine("Subminer: the save engine (SQLite) could not be loaded, so progress could be neither read nor kept; reinstall the game. " + storeProblem);
+            return ExitCodes.Failure;
+        }
+
         PreferenceStore store = replay != null ? StoreFrom(replay) : OpenStore(options.PrefsPath);
         timeline?.Mark("store");
         if (RefuseStore(store, options.Headless))

@@ -22,6 +22,9 @@ internal static class SolverRoom
     /// <summary>Contacts a body usually has at once: the floor, a wall and a neighbour or two.</summary>
     internal const int ContactsPerBody = 4;
 
+    /// <summary>Bodies in a group that touch one another: a few pieces in a heap.</summary>
+    internal const int BodiesPerIsland = 8;
+
     /// <summary>
     /// Bodies one step has awake, moving and meeting: a small scene may have all of them awake; a level's
     /// pieces rest most of the time, and a quarter of them (or 256) awake is more than play shows.
@@ -34,6 +37,9 @@ internal static class SolverRoom
         try
         {
             Contacts(body).EnsureCapacity(ContactsPerBody);
+
+            // Its group starts with the body alone and takes in the bodies of groups it touches.
+            IslandBodies(body.Island).EnsureCapacity(BodiesPerIsland);
             List<RigidBody> touching = Connections(body);
             if (touching.Capacity < ContactsPerBody)
                 touching.Capacity = ContactsPerBody;
@@ -194,6 +200,9 @@ internal static class SolverRoom
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
     private static extern ref Dictionary<int, int> HandleToIsland(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> IslandBodies(Island island);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> Contacts(RigidBody body);

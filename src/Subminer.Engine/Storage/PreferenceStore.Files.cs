@@ -66,6 +66,31 @@ public sealed partial class PreferenceStore
         return opened;
     }
 
+    /// <summary>
+    /// Whether SQLite itself can be loaded. A build missing its native library would otherwise fail on the
+    /// first store call with a type-initializer trace; the launcher asks first and says what is wrong.
+    /// </summary>
+    public static bool EngineLoads(out string problem)
+    {
+        try
+        {
+            using var probe = new SqliteConnection();
+            problem = "";
+            return true;
+        }
+        catch (Exception e) when (e is TypeInitializationException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Exception cause = e;
+            while (cause.InnerException != null)
+                cause = cause.InnerException;
+            // The loader's first sentence names the library; the rest lists every folder it tried.
+            string message = OneLine(cause.Message);
+            int end = message.IndexOf(". ", StringComparison.Ordinal);
+            problem = end > 0 ? message[..end] : message;
+            return false;
+        }
+    }
+
     private void OpenAtStart()
     {
         var fullPath = Path!;
