@@ -44,8 +44,8 @@ internal static class PanelPicture
     }
 
     /// <summary>
-    /// Whether the shadow sprite of this radius, softness and alpha has the same texels across its stretching
-    /// column and the columns beside it. With a small radius under a wide softness it does not: its innermost
+    /// Whether the shadow sprite of this radius, softness and alpha has the same texels (to a level) across its
+    /// stretching column and the columns beside it. With a small radius under a wide softness it does not: its innermost
     /// layers do not fit its one-texel middle.
     /// </summary>
     public static bool ShadowStretchesEvenly(int radius, int softness2, int alpha, ref byte[] buffer)
@@ -53,8 +53,9 @@ internal static class PanelPicture
         byte[] shadow = ShadowSprites.PaintPixels(radius, softness2, alpha, ref buffer, out int border, out int size);
         for (int y = 0; y < size; y++)
         {
+            // A level apart is rounding on the arcs either side of the middle, not a shade anyone sees.
             int middle = shadow[(y * size + border) * 4 + 3];
-            if (shadow[(y * size + border - 1) * 4 + 3] != middle || shadow[(y * size + border + 1) * 4 + 3] != middle)
+            if (Math.Abs(shadow[(y * size + border - 1) * 4 + 3] - middle) > 1 || Math.Abs(shadow[(y * size + border + 1) * 4 + 3] - middle) > 1)
                 return false;
         }
 
