@@ -77,6 +77,19 @@ public sealed partial class PlayerView : Behaviour
     {
         MeetPartners();
         ReserveMissiles();
+        ReserveSale();
+    }
+
+    // A sale flies every brick of a full container to the station at once, each with its dollar marker: that
+    // many of each are made with the submarine, so the first sales build none (a bigger container bought
+    // later grows them once more).
+    private void ReserveSale()
+    {
+        int most = Math.Min(Capacity(), bricks.Count);
+        if (most <= 0)
+            return;
+        _projectiles?.Reserve(BrickCopySlot, most);
+        _objectPool?.Reserve(DollarMarkerSlot, most);
     }
 
     /// <summary>Seconds a missile is out of the pool after its launch: its flight, then the burst it shows.</summary>
