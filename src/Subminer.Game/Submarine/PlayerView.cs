@@ -20,7 +20,8 @@ public sealed partial class PlayerView : Behaviour
     public bool reloadingWeapon;
     private float reloadingTime = 0.22f;
     public List<GameObject> magazine = new();
-    public List<GameObject> targets = new();
+    // A volley picks from every rock in range: room for all one detection pass finds.
+    public List<GameObject> targets = new(FieldOfView.HitRoom);
 
     /// <summary>The submarine's view: the player controller's, or the last one created when there is no controller.</summary>
     public static PlayerView? Current
