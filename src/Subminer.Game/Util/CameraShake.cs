@@ -25,6 +25,9 @@ public sealed class CameraShake : Behaviour
 
     public bool IsShaking => _shaking;
 
+    // The first shake comes with the first blast; its noise is made with the camera instead.
+    protected override void Awake() => Noise.Prepare();
+
     /// <summary>The offset the shake currently adds to the camera's local position.</summary>
     public Vector3 Offset => _applied;
 

@@ -9,6 +9,9 @@ public static class Noise
     // A fixed shuffle of 0..255, doubled so lookups never need to wrap.
     private static readonly int[] s_perm = BuildPermutation();
 
+    /// <summary>Builds the shuffle now, for a user whose first call would otherwise come in the middle of play.</summary>
+    public static void Prepare() => _ = s_perm.Length;
+
     public static float Value(float x, float y, float z)
     {
         int xi = (int)MathF.Floor(x);
