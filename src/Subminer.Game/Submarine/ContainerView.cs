@@ -120,8 +120,14 @@ public sealed class ContainerView : Behaviour
             return;
         }
 
-        // One cover mesh, refilled each time the container fills up again.
-        Mesh mesh = _coverMesh ??= new Mesh { Name = "Cover" };
+        // One cover mesh, refilled each time the container fills up again, with room for its faceted form.
+        if (_coverMesh == null)
+        {
+            _coverMesh = new Mesh { Name = "Cover" };
+            _coverMesh.Reserve(vertices.Length, CoverTriangles.Length, faceted: true);
+        }
+
+        Mesh mesh = _coverMesh;
         mesh.Clear();
         mesh.SetVertices(vertices);
         mesh.SetTriangles(CoverTriangles);
