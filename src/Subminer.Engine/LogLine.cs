@@ -25,6 +25,8 @@ public ref struct LogLine
         _length = 0;
     }
 
+    internal static void PrepareThread() => t_buffer ??= new char[256];
+
     /// <summary>What has been written so far.</summary>
     public readonly ReadOnlySpan<char> Text => _buffer.AsSpan(0, _length);
 

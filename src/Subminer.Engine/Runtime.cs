@@ -40,6 +40,7 @@ public sealed class Runtime : IDisposable
         // One runtime at a time plays the game: what the last one left in process-wide state goes.
         ProcessTable.ResetRunState();
         t_current = this;
+        Log.PrepareThread();
         Clock = new FrameClock();
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
