@@ -562,6 +562,11 @@ public sealed partial class PhysicsWorld
             body.AffectedByGravity = false;
             body.Tag = c;
             c.StaticBody = body;
+            if (_reserveBodyRoom)
+            {
+                Bounds at = c.Bounds;
+                _reserveBodyRoom = SolverRoom.ReserveStatic(body, new JBoundingBox(JitterMath.ToJ(at.Min), JitterMath.ToJ(at.Max)), _bodies.Capacity);
+            }
         }
     }
 
