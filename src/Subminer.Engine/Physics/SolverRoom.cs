@@ -20,10 +20,17 @@ namespace Subminer.Engine.Physics;
 internal static class SolverRoom
 {
     /// <summary>
-    /// Contacts a body has at once: the floor, a wall and a neighbour or two, and up to eight in a heap,
-    /// where a piece lies on and against several others (long play measures seven; room for eight).
+    /// Contacts a body has at once: the floor, a wall and a neighbour or two, and up to a dozen in a heap,
+    /// where a piece lies on and against the pieces around it (long play measures seven, a packed stack of
+    /// boxes eleven).
     /// </summary>
-    internal const int ContactsPerBody = 8;
+    internal const int ContactsPerBody = 12;
+
+    /// <summary>Contacts per body over a level: pieces at rest touch the floor, those in heaps two or three others.</summary>
+    internal const int ContactsPerPiece = 2;
+
+    /// <summary>Contacts per awake body: what wakes is mostly a heap falling or being knocked about.</summary>
+    internal const int ContactsPerAwakeBody = 3;
 
     /// <summary>
     /// Bodies in a group that touch one another. Pieces heap up where rocks break together, and long play
@@ -157,8 +164,7 @@ internal static class SolverRoom
                 s_treeNodes.SetValue(tree, bigger);
             }
 
-            // Pieces at rest touch the floor and now and then a neighbour: fewer contacts than bodies.
-            int contacts = bodies;
+            int contacts = ContactsPerPiece * bodies;
             var shards = (Array)s_shards!.GetValue(s_arbiters!.GetValue(world))!;
             int perShard = contacts / shards.Length + 16;
             foreach (Dictionary<ArbiterKey, Arbiter> shard in shards)
@@ -170,14 +176,15 @@ internal static class SolverRoom
             for (; contactsMade < contacts; contactsMade++)
                 spares.Push(new Arbiter());
 
-            // What one step sorts and hands round covers the awake bodies only.
+            // What one step sorts and hands round covers the awake bodies and their contacts only.
             int awake = InOneStep(bodies);
+            int awakeContacts = ContactsPerAwakeBody * awake;
             HandleToIsland(world).EnsureCapacity(awake);
-            Grow((IList)s_sortedContacts!.GetValue(world)!, awake);
+            Grow((IList)s_sortedContacts!.GetValue(world)!, awakeContacts);
             Grow((IList)s_islandRanges!.GetValue(world)!, awake);
             List<Arbiter> dispatch = DispatchArbiters(world);
-            if (dispatch.Capacity < awake)
-                dispatch.Capacity = awake;
+            if (dispatch.Capacity < awakeContacts)
+                dispatch.Capacity = awakeContacts;
             InactivateIslands(world).EnsureCapacity(awake);
 
             // The sets of shapes, bodies and groups, and the spare groups a body leaving one goes back to.
@@ -193,8 +200,8 @@ internal static class SolverRoom
 
             // The bags of shapes that moved, contacts begun and contacts broken in one step.
             Bag(s_movedProxies!.GetValue(tree)!, awake);
-            Bag(s_deferredArbiters!.GetValue(world)!, awake);
-            Bag(s_brokenArbiters!.GetValue(world)!, awake);
+            Bag(s_deferredArbiters!.GetValue(world)!, awakeContacts);
+            Bag(s_brokenArbiters!.GetValue(world)!, awakeContacts);
             return true;
         }
         catch (Exception e) when (e is MissingFieldException or MissingMethodException or NullReferenceException or InvalidCastException or ArgumentException or TargetException or TargetInvocationException)
