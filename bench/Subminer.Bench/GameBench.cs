@@ -70,22 +70,8 @@ internal static class GameBench
                     widgetShare.Add(lastGame - lastNoWidgets);
                     break;
                 default:
-                    bare.Snapshot(runtime);
-                    bare.Frame();
-                    long last = Stopwatch.GetTimestamp();
-                    var turnMs = new List<double>(BareFramesPerTurn);
-                    for (int i = 0; i < BareFramesPerTurn; i++)
-                    {
-                        bare.Frame();
-                        long now = Stopwatch.GetTimestamp();
-                        turnMs.Add((now - last) * 1000.0 / Stopwatch.Frequency);
-                        last = now;
-                    }
-
-                    bareMs.AddRange(turnMs);
                     // Each bare turn against the played turn just before it, so load elsewhere falls on a pair.
-                    ratios.Add(lastGame / DrawBench.Median(turnMs));
-
+                    ratios.Add(lastGame / BareTurn(host, runtime, bare, bareMs));
                     break;
             }
 
@@ -112,8 +98,29 @@ internal static class GameBench
         return 0;
     }
 
-    /// <summary>Plays one turn and gives its median frame time.</summary>
-    private static double PlayTurn(WindowHost host, Runtime runtime, List<double> times, List<long>? bytes)
+    /// <summary>Draws the game's current scene in the bare loop for one turn and gives its median frame time.</summary>
+    internal static double BareTurn(WindowHost host, Runtime runtime, BareLoop bare, List<double> times)
+    {
+        // The game's last picture goes up before the bare loop draws over the same buffer.
+        host.PresentPending();
+        bare.Snapshot(runtime);
+        bare.Frame();
+        long last = Stopwatch.GetTimestamp();
+        var turn = new List<double>(BareFramesPerTurn);
+        for (int i = 0; i < BareFramesPerTurn; i++)
+        {
+            bare.Frame();
+            long now = Stopwatch.GetTimestamp();
+            turn.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+            last = now;
+        }
+
+        times.AddRange(turn);
+        return DrawBench.Median(turn);
+    }
+
+    /// <summary>Plays one turn and gives its median frame time; <paramref name="afterFrame"/> runs after each timed frame.</summary>
+    internal static double PlayTurn(WindowHost host, Runtime runtime, List<double> times, List<long>? bytes, Action? afterFrame = null)
     {
         var turn = new List<double>();
         double until = runtime.Clock.UnscaledTime + TurnSeconds;
@@ -125,6 +132,7 @@ internal static class GameBench
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame();
             bytes?.Add(GC.GetAllocatedBytesForCurrentThread() - b0);
+            afterFrame?.Invoke();
             long now = Stopwatch.GetTimestamp();
             turn.Add((now - last) * 1000.0 / Stopwatch.Frequency);
             last = now;
