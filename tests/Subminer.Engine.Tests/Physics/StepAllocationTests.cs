@@ -191,15 +191,17 @@ public sealed class StepAllocationTests
         });
         host.RunFrames(2);
 
+        int gc0 = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.RunSeconds(8);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int gcs = GC.CollectionCount(0) - gc0;
 
         int withPieces = 0;
         foreach (Tally tally in tallies)
             withPieces += tally.WithPieces;
         Assert.True(withPieces > 100, $"the pieces heaped up against one another: {withPieces} contacts between pieces");
-        Assert.Equal(0, allocated);
+        Assert.True(allocated == 0, $"allocated {allocated} B, {gcs} collections, {withPieces} piece contacts");
     }
 
     [Fact]
