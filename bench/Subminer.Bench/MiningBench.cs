@@ -59,6 +59,9 @@ internal static class MiningBench
         run.Play(LevelController.SlideSeconds + 0.5);
         run.BeginMeasuring();
         run.Measure(seconds);
+        // Read before the figures below are worked out: sorting the frame times copies them, and that is the bench's own.
+        double perFrame = run.AllocBytesPerFrame;
+        double perStep = run.AllocBytesPerStep;
         PhysicsWorld physics = run.Runtime.Physics;
         var inv = CultureInfo.InvariantCulture;
         Log.Info(string.Create(inv, $"mining: level {level + 1}, {LevelLayouts.RockCount(level)} rocks, {ObjectController.allRocks.Count} standing after {seconds:F0} s of autoplay"));
@@ -67,8 +70,8 @@ internal static class MiningBench
         Log.Info(string.Create(inv, $"physics_ms_per_step: {run.PhysicsMsPerStep:F4}"));
         Log.Info(string.Create(inv, $"bodies_awake: {run.AwakeMedian:F0} (median of one sample a second; most {run.MaxAwake}, {physics.AwakeBodyCount} at the end)"));
         Log.Info(string.Create(inv, $"bodies: {physics.BodyCount} at the end (most {run.MaxBodies})"));
-        Log.Info(string.Create(inv, $"alloc_bytes_per_frame: {run.AllocBytesPerFrame:F1}"));
-        Log.Info(string.Create(inv, $"alloc_bytes_per_step: {run.AllocBytesPerStep:F2}"));
+        Log.Info(string.Create(inv, $"alloc_bytes_per_frame: {perFrame:F1}"));
+        Log.Info(string.Create(inv, $"alloc_bytes_per_step: {perStep:F2}"));
         return 0;
     }
 

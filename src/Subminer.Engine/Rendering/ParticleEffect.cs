@@ -120,6 +120,12 @@ public sealed class ParticleEffect : Behaviour
         EnsurePool();
     }
 
+    /// <summary>
+    /// Makes the particle buffer now instead of on the object's first activation: an effect built inactive and
+    /// first shown inside the physics step (a missile's burst) would otherwise make it there.
+    /// </summary>
+    public void Prepare() => EnsurePool();
+
     protected override void OnEnable()
     {
         _registry = RenderRegistry.For(Runtime);

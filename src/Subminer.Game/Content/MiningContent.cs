@@ -227,6 +227,7 @@ public static class MiningContent
             explosion.Transform.LocalRotation = Quat.Euler(-90f, 0f, 0f);
             ParticleEffect burst = Burst(new Color(1f, 0.62f, 0.2f), 18, 1.6f, 0.45f, 0.1f);
             burst.PlayOnAwake = true;
+            burst.Prepare();
             explosion.AddComponent(burst);
             explosion.SetActive(false);
             Color hull = MiningLook.MissileColor(model);

@@ -22,14 +22,18 @@ public sealed class FieldOfView : FovAsst
     public float edgeDstThreshold = 0.5f;
     public MeshRenderer? viewMeshFilter;
     private Mesh viewMesh = null!;
-    public List<GameObject> victimUnderAttackRange = new();
+    // As many as one detection pass can find, so a crowd of rocks in range never grows it in play.
+    public List<GameObject> victimUnderAttackRange = new(HitRoom);
     public List<GameObject> treasuryimUnderAttackRange = new();
     public List<GameObject> powerUnderAttackRange = new();
     public List<GameObject> boosterUnderAttackRange = new();
     private float deltaCounter;
     private float delta = 0.25f;
 
-    private Collider[] _hits = new Collider[256];
+    /// <summary>Colliders one detection pass takes in before it makes more room.</summary>
+    public const int HitRoom = 256;
+
+    private Collider[] _hits = new Collider[HitRoom];
     private readonly List<Vector3> _viewPoints = new();
     private readonly List<Vector3> _vertices = new();
     private readonly List<int> _triangles = new();

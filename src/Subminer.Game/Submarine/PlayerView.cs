@@ -20,7 +20,8 @@ public sealed partial class PlayerView : Behaviour
     public bool reloadingWeapon;
     private float reloadingTime = 0.22f;
     public List<GameObject> magazine = new();
-    public List<GameObject> targets = new();
+    // A volley picks from every rock in range: room for all one detection pass finds.
+    public List<GameObject> targets = new(FieldOfView.HitRoom);
 
     /// <summary>The submarine's view: the player controller's, or the last one created when there is no controller.</summary>
     public static PlayerView? Current
@@ -77,6 +78,19 @@ public sealed partial class PlayerView : Behaviour
     {
         MeetPartners();
         ReserveMissiles();
+        ReserveSale();
+    }
+
+    // A sale flies every brick of a full container to the station at once, each with its dollar marker: that
+    // many of each are made with the submarine, so the first sales build none (a bigger container bought
+    // later grows them once more).
+    private void ReserveSale()
+    {
+        int most = Math.Min(Capacity(), bricks.Count);
+        if (most <= 0)
+            return;
+        _projectiles?.Reserve(BrickCopySlot, most);
+        _objectPool?.Reserve(DollarMarkerSlot, most);
     }
 
     /// <summary>Seconds a missile is out of the pool after its launch: its flight, then the burst it shows.</summary>

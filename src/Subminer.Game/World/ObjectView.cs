@@ -46,6 +46,8 @@ public sealed class ObjectView : Behaviour
         selfLayer = GameObject.Layer;
         isBroken = false;
         blastEffect = effect != null ? effect.GetComponent<ParticleEffect>() : null;
+        // The booster follows a rock's death inside the physics step; its routine is made here, not there.
+        PrepareRoutine(_booster ??= new Booster(this));
     }
 
     private ObjectController? _objects;
@@ -209,20 +211,62 @@ public sealed class ObjectView : Behaviour
             if (IsAlive(GamePlayUI.instance))
                 GamePlayUI.instance!.UpdateObjectCountUI();
             if (booster != 0)
-                StartCoroutine(GiveBooster(1f));
+            {
+                // A rock back from the pool and broken again within the second still gets its first booster.
+                if (_booster == null || _booster.IsRunning)
+                    StartCoroutine(GiveBooster(BoosterDelay));
+                else
+                    StartCoroutine(_booster);
+            }
         }
     }
+
+    /// <summary>Seconds between a rock's death and its booster coming out.</summary>
+    public const float BoosterDelay = 1f;
+
+    private Booster? _booster;
 
     public IEnumerator GiveBooster(float after)
     {
         yield return new WaitForSeconds(after);
+        ReleaseBooster();
+    }
+
+    private void ReleaseBooster()
+    {
         MiningFeedback.Sound("booster");
         MeetPartners();
         GameObject? pickup = _projectiles?.Pool(booster);
         if (pickup == null)
-            yield break;
+            return;
         pickup.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         pickup.SetActive(true);
+    }
+
+    /// <summary><see cref="GiveBooster"/> after <see cref="BoosterDelay"/>, as one object restarted at every death.</summary>
+    private sealed class Booster : Routine
+    {
+        private static readonly WaitForSeconds s_delay = new(BoosterDelay);
+        private readonly ObjectView _view;
+        private bool _waited;
+
+        public Booster(ObjectView view) => _view = view;
+
+        protected override void Rewind() => _waited = false;
+
+        public override bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = s_delay;
+                return true;
+            }
+
+            Current = null;
+            _view.ReleaseBooster();
+            return false;
+        }
     }
 
     // The hit lands when the missile comes out the other side of the rock.

@@ -17,6 +17,55 @@ public sealed class ParticleEffectTests
         return fx;
     }
 
+    // Bursts built inactive, as a missile's is, and first shown later (inside the physics step, in play).
+    private static List<GameObject> InactiveBursts(int count, bool prepare)
+    {
+        var bursts = new List<GameObject>();
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject("burst " + i);
+            go.SetActive(false);
+            var fx = new ParticleEffect { PlayOnAwake = true, BurstCount = 18, Rate = 0f, Loop = false };
+            if (prepare)
+                fx.Prepare();
+            go.AddComponent(fx);
+            bursts.Add(go);
+        }
+
+        return bursts;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_burst_prepared_with_its_object_comes_on_the_first_time_without_allocating(bool prepare)
+    {
+        using var host = new HeadlessHost();
+        List<GameObject> warm = null!;
+        List<GameObject> bursts = null!;
+        host.Build(_ =>
+        {
+            warm = InactiveBursts(20, prepare: true);
+            bursts = InactiveBursts(20, prepare);
+        });
+        host.RunFrames(1);
+        // A first crowd pays for the lists that grow with effects shown at once.
+        foreach (GameObject go in warm)
+            go.SetActive(true);
+        host.RunFrames(2);
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        foreach (GameObject go in bursts)
+            go.SetActive(true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.True(bursts[0].GetComponent<ParticleEffect>()!.AliveCount > 0, "the burst shows when its object comes on");
+        if (prepare)
+            Assert.Equal(0, bytes);
+        else
+            Assert.True(bytes > 0, "unprepared, each burst makes its particle buffer as it first comes on");
+    }
+
     [Fact]
     public void The_pool_never_grows_past_its_capacity()
     {
