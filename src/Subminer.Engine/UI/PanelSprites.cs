@@ -66,8 +66,61 @@ internal sealed class PanelSprites
             Layout = NPatchLayout.NinePatch,
         };
         var dest = new Rectangle(panel.X - e.Left, panel.Y - e.Top, panel.Width + e.Left + e.Right, panel.Height + e.Top + e.Bottom);
-        Raylib.DrawTextureNPatch(e.Texture, info, dest, Vector2.Zero, 0f, RlColor.White);
+        if (e.OpaqueMiddle && dest.Width > info.Left + info.Right && dest.Height > info.Top + info.Bottom)
+            DrawOpaqueMiddle(e, info, dest);
+        else
+            Raylib.DrawTextureNPatch(e.Texture, info, dest, Vector2.Zero, 0f, RlColor.White);
         return true;
+    }
+
+    /// <summary>
+    /// The nine slices with the middle one, where the panel covers everything under it, drawn with blending off:
+    /// under software GL a blended pixel reads the target back for every sample, and the middle is most of a
+    /// panel's pixels. The result is the same, since a texel of full alpha blends to itself.
+    /// </summary>
+    private static void DrawOpaqueMiddle(Entry e, in NPatchInfo info, Rectangle dest)
+    {
+        float tw = e.Width, th = e.Height;
+        Span<float> sx = [0f, info.Left / tw, (e.Width - info.Right) / tw, 1f];
+        Span<float> sy = [0f, info.Top / th, (e.Height - info.Bottom) / th, 1f];
+        Span<float> dx = [dest.X, dest.X + info.Left, dest.X + dest.Width - info.Right, dest.X + dest.Width];
+        Span<float> dy = [dest.Y, dest.Y + info.Top, dest.Y + dest.Height - info.Bottom, dest.Y + dest.Height];
+
+        Rlgl.SetTexture(e.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                if (row != 1 || col != 1)
+                    Quad(sx[col], sy[row], sx[col + 1], sy[row + 1], dx[col], dy[row], dx[col + 1], dy[row + 1]);
+            }
+        }
+
+        Rlgl.End();
+
+        // Switching blending hands the batch so far to the GPU, so the middle is drawn after its own border.
+        Rlgl.DisableColorBlend();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Quad(sx[1], sy[1], sx[2], sy[2], dx[1], dy[1], dx[2], dy[2]);
+        Rlgl.End();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Quad(float u0, float v0, float u1, float v1, float x0, float y0, float x1, float y1)
+    {
+        // Counter-clockwise on screen, the winding Raylib's own textured quads use.
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(x1, y0);
     }
 
     private bool ShadowEven(float radius, float softness, int alpha)
@@ -106,7 +159,25 @@ internal sealed class PanelSprites
     {
         PanelPicture.Paint(key, ref _pixels, ref _shadowPixels, out int width, out int height);
         PanelPicture.Margins(key, out int left, out int top, out int right, out int bottom);
-        return new Entry(ShadowSprites.Upload(_pixels, width, height), width, height, left, top, right, bottom);
+        return new Entry(ShadowSprites.Upload(_pixels, width, height), width, height, left, top, right, bottom)
+        {
+            OpaqueMiddle = Opaque(_pixels, width, height, left + key.CutX, top + key.CutY),
+        };
+    }
+
+    /// <summary>Whether the middle texel and the eight a bilinear sample at its edges reads are all of full alpha.</summary>
+    private static bool Opaque(byte[] pixels, int width, int height, int cx, int cy)
+    {
+        for (int y = cy - 1; y <= cy + 1; y++)
+        {
+            for (int x = cx - 1; x <= cx + 1; x++)
+            {
+                if (x < 0 || y < 0 || x >= width || y >= height || pixels[(y * width + x) * 4 + 3] != 255)
+                    return false;
+            }
+        }
+
+        return true;
     }
 
     private static int ToByte(float v) => (int)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
@@ -126,6 +197,8 @@ internal sealed class PanelSprites
         public int Right { get; } = right;
 
         public int Bottom { get; } = bottom;
+
+        public bool OpaqueMiddle { get; init; }
 
         public long LastDrawn { get; set; }
     }
