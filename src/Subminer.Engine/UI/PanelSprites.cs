@@ -94,7 +94,7 @@ internal sealed class PanelSprites
             for (int col = 0; col < 3; col++)
             {
                 if (row != 1 || col != 1)
-                    Quad(sx[col], sy[row], sx[col + 1], sy[row + 1], dx[col], dy[row], dx[col + 1], dy[row + 1]);
+                    RlQuads.Emit(sx[col], sy[row], sx[col + 1], sy[row + 1], dx[col], dy[row], dx[col + 1], dy[row + 1]);
             }
         }
 
@@ -104,23 +104,10 @@ internal sealed class PanelSprites
         Rlgl.DisableColorBlend();
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Quad(sx[1], sy[1], sx[2], sy[2], dx[1], dy[1], dx[2], dy[2]);
+        RlQuads.Emit(sx[1], sy[1], sx[2], sy[2], dx[1], dy[1], dx[2], dy[2]);
         Rlgl.End();
         Rlgl.EnableColorBlend();
         Rlgl.SetTexture(0);
-    }
-
-    private static void Quad(float u0, float v0, float u1, float v1, float x0, float y0, float x1, float y1)
-    {
-        // Counter-clockwise on screen, the winding Raylib's own textured quads use.
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(x0, y0);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(x0, y1);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(x1, y1);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(x1, y0);
     }
 
     private bool ShadowEven(float radius, float softness, int alpha)
