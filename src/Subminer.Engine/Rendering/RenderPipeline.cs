@@ -18,11 +18,13 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
 
     // A comparison delegate, not a comparer object: sorting through IComparer makes a delegate every call.
     private static readonly Comparison<TransparentItem> s_farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<Batch> s_nearFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     private readonly Dictionary<Mesh, GpuMesh> _gpu = new();
     private readonly List<Mesh> _stale = new();
     private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
     private readonly List<Batch> _activeBatches = new();
+    private readonly List<Batch> _solid = new();
     private readonly Stack<Batch> _freeBatches = new();
     private readonly List<(Mesh, Material)> _staleBatches = new();
     private readonly Stack<GpuMesh> _freeGpu = new();
@@ -155,15 +157,18 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
                 _batches[(mesh, mat)] = batch;
             }
 
+            float far = Vector3.Dot(centre - eye, forward) + radius;
             if (batch.Count == 0)
             {
                 batch.LastUsedFrame = _frame;
                 batch.Radius = radius;
+                batch.Depth = far;
                 _activeBatches.Add(batch);
             }
-            else if (radius > batch.Radius)
+            else
             {
-                batch.Radius = radius;
+                batch.Radius = MathF.Max(batch.Radius, radius);
+                batch.Depth = MathF.Min(batch.Depth, far);
             }
             batch.Add(Matrix4x4.Transpose(world));
         }
@@ -186,12 +191,17 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
         // Keeping what is there on a tie gives what being drawn over there gave, so the picture is the same.
         // Batches whose vertices blend come last, over the floor they blended over before and over
         // whatever else stands behind them.
+        _solid.Clear();
         for (int i = 1; i < count; i++)
         {
             GpuMesh? g = Prepare(_activeBatches[i].Mesh);
             if (g != null && !g.Translucent)
-                DrawBatch(_activeBatches[i]);
+                _solid.Add(_activeBatches[i]);
         }
+
+        _solid.Sort(s_nearFirst);
+        for (int i = 0; i < _solid.Count; i++)
+            DrawBatch(_solid[i]);
 
         DepthFunction.StrictlyNearer();
         DrawBatch(_activeBatches[0]);
@@ -539,6 +549,9 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
 
         /// <summary>This frame: the radius of the biggest of its things in view.</summary>
         public float Radius { get; set; }
+
+        /// <summary>This frame: how far along the view the far side of its nearest thing lies.</summary>
+        public float Depth { get; set; }
 
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
 
