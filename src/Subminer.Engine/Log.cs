@@ -14,15 +14,32 @@ public static class Log
 
     public static void Error(string message) => Write("[error] ", message);
 
-    private static void Write(string prefix, string message)
+    /// <summary>An interpolated line, put together without building a string (unless a <see cref="Sink"/> takes it).</summary>
+    public static void Info(ref LogLine message) => Write("[info] ", message.Text);
+
+    public static void Warn(ref LogLine message) => Write("[warn] ", message.Text);
+
+    public static void Error(ref LogLine message) => Write("[error] ", message.Text);
+
+    private static void Write(string prefix, ReadOnlySpan<char> message)
     {
         var sink = Sink;
         if (sink != null)
         {
-            sink(prefix + message);
+            sink(string.Concat(prefix, message));
             return;
         }
 
-        Console.Error.WriteLine(prefix + message);
+        // Copied into a kept line buffer, so a line written in play builds no string of its own.
+        int length = prefix.Length + message.Length;
+        char[]? line = t_line;
+        if (line == null || line.Length < length)
+            t_line = line = new char[Math.Max(length, Math.Max(256, 2 * (line?.Length ?? 0)))];
+        prefix.CopyTo(line);
+        message.CopyTo(line.AsSpan(prefix.Length));
+        Console.Error.WriteLine(line.AsSpan(0, length));
     }
+
+    [ThreadStatic]
+    private static char[]? t_line;
 }

@@ -111,6 +111,19 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void ReserveRoutines(int count) => Routines.Reserve(count);
 
+    /// <summary>
+    /// Makes room in the per-step and per-frame lists for <paramref name="count"/> more behaviours than there
+    /// are now, so behaviours a scene makes up front and attaches in play grow no list then.
+    /// </summary>
+    public void ReserveBehaviours(int count)
+    {
+        if (count <= 0)
+            return;
+        _fixedList.EnsureCapacity(_fixedList.Count + count);
+        _updateList.EnsureCapacity(_updateList.Count + count);
+        _lateList.EnsureCapacity(_lateList.Count + count);
+    }
+
     /// <summary>Makes this runtime the one that static facades such as <see cref="Time"/> read.</summary>
     public void MakeCurrent() => t_current = this;
 

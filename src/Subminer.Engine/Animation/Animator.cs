@@ -12,10 +12,11 @@ namespace Subminer.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private readonly HashSet<string> _setTriggers = new();
+    // Made with room for a few, so the first trigger or clip in play finds its table already made.
+    private readonly HashSet<string> _setTriggers = new(4);
     private readonly Dictionary<string, bool> _bools = new();
     private readonly HashSet<string> _warned = new();
-    private readonly Dictionary<AnimationClip, object?[]> _bindings = new();
+    private readonly Dictionary<AnimationClip, object?[]> _bindings = new(4);
     private AnimatorController? _controller;
     private AnimationClip? _clip;
     private float _time;

@@ -149,6 +149,18 @@ public sealed class AudioSystem
         _heldOwners.Add(v.Owner);
     }
 
+    /// <summary>
+    /// Makes <paramref name="voices"/> voices up front and room for as many playing at once, so the sounds of
+    /// a busy stretch of play (a sale, a volley) find them instead of making them then.
+    /// </summary>
+    public void ReserveVoices(int voices)
+    {
+        _active.EnsureCapacity(voices);
+        _free.EnsureCapacity(voices);
+        for (int have = _active.Count + _free.Count; have < voices; have++)
+            _free.Push(new Voice());
+    }
+
     /// <summary>Stops every voice of every source.</summary>
     public void StopAll()
     {

@@ -157,7 +157,12 @@ public abstract class Collider : Component
 
     internal override void OnAttached() => Runtime.Physics.Register(this);
 
-    internal override void OnHierarchyActiveChanged(bool active) => MarkDirty();
+    internal override void OnHierarchyActiveChanged(bool active)
+    {
+        MarkDirty();
+        if (!active && HasObject)
+            Runtime.Physics.PrepareShelved(this);
+    }
 
     internal override void OnLayerChanged() => MarkDirty();
 

@@ -537,6 +537,50 @@ public sealed partial class PhysicsWorld
         _byShapeId[shape.ShapeId] = c;
     }
 
+    /// <summary>
+    /// A collider shelved before it ever took part (a pooled clone made and put away at once) gets its
+    /// shape now, and its own static body when no rigidbody will carry it: on its first time in play they
+    /// would otherwise be made inside a step.
+    /// </summary>
+    internal void PrepareShelved(Collider c)
+    {
+        if (c.WorldIndex < 0 || c.IsDestroyed || c.Shape != null)
+            return;
+        Transform t = c.Transform;
+        if (c.Spare == null)
+        {
+            Vector3 scale = Vector3.Abs(t.LossyScale);
+            c.Spare = new ColliderShape(c, c.CreatePrimitive(scale), JVector.Zero, JMatrix.Identity);
+            c.SpareScale = scale;
+            c.SpareVersion = c.ShapeVersion;
+        }
+
+        if (c.StaticBody == null && !HasRigidbody(t))
+        {
+            RigidBody body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.AffectedByGravity = false;
+            body.Tag = c;
+            c.StaticBody = body;
+            if (_reserveBodyRoom)
+            {
+                Bounds at = c.Bounds;
+                _reserveBodyRoom = SolverRoom.ReserveStatic(body, new JBoundingBox(JitterMath.ToJ(at.Min), JitterMath.ToJ(at.Max)), _bodies.Capacity);
+            }
+        }
+    }
+
+    private static bool HasRigidbody(Transform from)
+    {
+        for (Transform? t = from; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Rigidbody>() is { IsDestroyed: false })
+                return true;
+        }
+
+        return false;
+    }
+
     /// <summary>The collider's spare shape, refitted if its size no longer fits, placed anew; a fresh one when there is none.</summary>
     private static ColliderShape TakeShape(Collider c, Vector3 scale, JVector translation, JMatrix rotation)
     {

@@ -37,10 +37,10 @@ public sealed partial class PhysicsWorld
             set.EnsureCapacity(pairs);
     }
 
-    /// <summary>Sizes the step's contact events with the rigidbodies, for those one step has awake.</summary>
+    /// <summary>Sizes the step's contact events with the rigidbodies, for the contacts of those one step has awake.</summary>
     private void ReserveForBodies(int bodies)
     {
-        int awake = SolverRoom.InOneStep(bodies);
+        int awake = SolverRoom.ContactsPerAwakeBody * SolverRoom.InOneStep(bodies);
         _contactEvents.Capacity = Math.Max(_contactEvents.Capacity, awake);
         _begunThisStep.EnsureCapacity(awake);
         _endedThisStep.EnsureCapacity(awake);

@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
         };
         SeedBroadPhase(_world.DynamicTree);
         SolverRoom.PrimeDeepContacts();
+        SolverRoom.PrimeSplitSearch();
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         _rayPre = RayPreFilter;

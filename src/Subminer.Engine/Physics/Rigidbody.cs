@@ -25,7 +25,8 @@ public sealed class Rigidbody : Component
 
     /// <summary>The solver body kept, shapeless and static, while the object is inactive; reactivation reuses it.</summary>
     internal RigidBody? Parked;
-    internal readonly List<Collider> Colliders = new();
+    // Room for the usual one: the first collider joining the body is added inside a step.
+    internal readonly List<Collider> Colliders = new(1);
     internal long SyncedStamp = -1;
     internal int WorldIndex = -1;
 

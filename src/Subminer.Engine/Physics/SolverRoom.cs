@@ -19,11 +19,27 @@ namespace Subminer.Engine.Physics;
 /// </summary>
 internal static class SolverRoom
 {
-    /// <summary>Contacts a body usually has at once: the floor, a wall and a neighbour or two.</summary>
-    internal const int ContactsPerBody = 4;
+    /// <summary>
+    /// Contacts a body has at once: the floor, a wall and a neighbour or two, and up to a dozen in a heap,
+    /// where a piece lies on and against the pieces around it (long play measures seven, a packed stack of
+    /// boxes eleven).
+    /// </summary>
+    internal const int ContactsPerBody = 12;
 
-    /// <summary>Bodies in a group that touch one another: a few pieces in a heap.</summary>
-    internal const int BodiesPerIsland = 8;
+    /// <summary>Contacts per body over a level: pieces at rest touch the floor, those in heaps two or three others.</summary>
+    internal const int ContactsPerPiece = 2;
+
+    /// <summary>Contacts per awake body: what wakes is mostly a heap falling or being knocked about.</summary>
+    internal const int ContactsPerAwakeBody = 3;
+
+    /// <summary>
+    /// Bodies in a group that touch one another. Pieces heap up where rocks break together, and long play
+    /// on the largest level measures heaps of up to 33; a group's set grows only past this.
+    /// </summary>
+    internal const int BodiesPerIsland = 40;
+
+    /// <summary>Room in the search a group splitting runs through its bodies: the largest group and both its halves.</summary>
+    internal const int SplitSearch = 64;
 
     /// <summary>
     /// Bodies one step has awake, moving and meeting: a small scene may have all of them awake; a level's
@@ -63,6 +79,46 @@ internal static class SolverRoom
         JVector at = JVector.Zero;
         JVector beside = new(0.5f, 0f, 0f);
         NarrowPhase.MprEpa(box, box, turn, turn, at, beside, out _, out _, out _, out _);
+    }
+
+    /// <summary>
+    /// When two bodies part, the solver searches their group from both sides to see whether it splits,
+    /// with two queues and two lists kept per thread, made on the first split and doubled as groups get
+    /// bigger, all inside the step. They are made here, on the thread that steps, with room for a big heap.
+    /// </summary>
+    public static bool PrimeSplitSearch()
+    {
+        if (s_splitQueues[0] == null || s_splitQueues[1] == null || s_splitLists[0] == null || s_splitLists[1] == null)
+        {
+            Log.Warn("Physics: the solver's group-split scratch was not found; the first splits will allocate inside the step.");
+            return false;
+        }
+
+        try
+        {
+            foreach (FieldInfo? field in s_splitQueues)
+            {
+                if (field!.GetValue(null) is not Queue<RigidBody> queue)
+                    field.SetValue(null, new Queue<RigidBody>(SplitSearch));
+                else
+                    queue.EnsureCapacity(SplitSearch);
+            }
+
+            foreach (FieldInfo? field in s_splitLists)
+            {
+                if (field!.GetValue(null) is not List<RigidBody> list)
+                    field.SetValue(null, new List<RigidBody>(SplitSearch));
+                else if (list.Capacity < SplitSearch)
+                    list.Capacity = SplitSearch;
+            }
+
+            return true;
+        }
+        catch (ArgumentException e)
+        {
+            Log.Warn("Physics: the solver's group-split scratch is not of the expected kind (" + e.Message + "); the first splits will allocate inside the step.");
+            return false;
+        }
     }
 
     /// <summary>Floor a piece lying on a static body takes up, in square units; a floor holds as many contacts as pieces fit on it.</summary>
@@ -108,8 +164,7 @@ internal static class SolverRoom
                 s_treeNodes.SetValue(tree, bigger);
             }
 
-            // Pieces at rest touch the floor and now and then a neighbour: fewer contacts than bodies.
-            int contacts = bodies;
+            int contacts = ContactsPerPiece * bodies;
             var shards = (Array)s_shards!.GetValue(s_arbiters!.GetValue(world))!;
             int perShard = contacts / shards.Length + 16;
             foreach (Dictionary<ArbiterKey, Arbiter> shard in shards)
@@ -121,26 +176,32 @@ internal static class SolverRoom
             for (; contactsMade < contacts; contactsMade++)
                 spares.Push(new Arbiter());
 
-            // What one step sorts and hands round covers the awake bodies only.
+            // What one step sorts and hands round covers the awake bodies and their contacts only.
             int awake = InOneStep(bodies);
+            int awakeContacts = ContactsPerAwakeBody * awake;
             HandleToIsland(world).EnsureCapacity(awake);
-            Grow((IList)s_sortedContacts!.GetValue(world)!, awake);
+            Grow((IList)s_sortedContacts!.GetValue(world)!, awakeContacts);
             Grow((IList)s_islandRanges!.GetValue(world)!, awake);
             List<Arbiter> dispatch = DispatchArbiters(world);
-            if (dispatch.Capacity < awake)
-                dispatch.Capacity = awake;
+            if (dispatch.Capacity < awakeContacts)
+                dispatch.Capacity = awakeContacts;
             InactivateIslands(world).EnsureCapacity(awake);
 
             // The sets of shapes, bodies and groups, and the spare groups a body leaving one goes back to.
             GrowSet(s_treeProxies!.GetValue(tree)!, shapes);
             GrowSet(s_bodies!.GetValue(world)!, bodies + shapes);
             GrowSet(s_islands!.GetValue(world)!, bodies);
-            IslandPool(world).EnsureCapacity(bodies);
+            Stack<Island> islandPool = IslandPool(world);
+            islandPool.EnsureCapacity(bodies);
+
+            // Groups waiting for reuse take in a heap's bodies as readily as a body's own group does.
+            foreach (Island spare in islandPool)
+                IslandBodies(spare).EnsureCapacity(BodiesPerIsland);
 
             // The bags of shapes that moved, contacts begun and contacts broken in one step.
             Bag(s_movedProxies!.GetValue(tree)!, awake);
-            Bag(s_deferredArbiters!.GetValue(world)!, awake);
-            Bag(s_brokenArbiters!.GetValue(world)!, awake);
+            Bag(s_deferredArbiters!.GetValue(world)!, awakeContacts);
+            Bag(s_brokenArbiters!.GetValue(world)!, awakeContacts);
             return true;
         }
         catch (Exception e) when (e is MissingFieldException or MissingMethodException or NullReferenceException or InvalidCastException or ArgumentException or TargetException or TargetInvocationException)
@@ -173,6 +234,14 @@ internal static class SolverRoom
     }
 
     private const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
+
+    // Per-thread fields: reflection reads and writes the calling thread's own.
+    private static readonly Type? s_islandHelper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+    private static readonly FieldInfo?[] s_splitQueues = [SplitField("leftSearchQueue"), SplitField("rightSearchQueue")];
+    private static readonly FieldInfo?[] s_splitLists = [SplitField("visitedBodiesLeft"), SplitField("visitedBodiesRight")];
+
+    private static FieldInfo? SplitField(string name) =>
+        s_islandHelper?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic);
     private static readonly FieldInfo? s_treeNodes = typeof(DynamicTree).GetField("nodes", Private);
     private static readonly FieldInfo? s_arbiters = typeof(World).GetField("arbiters", Private);
     private static readonly FieldInfo? s_shards = s_arbiters?.FieldType.GetField("dictionaries", Private);

@@ -164,15 +164,21 @@ public sealed class Mesh
     /// <summary>
     /// Makes room for <paramref name="vertices"/> vertices (with colours) and <paramref name="indices"/>
     /// triangle indices at once, so a mesh rebuilt at changing sizes grows once to its largest instead of
-    /// step by step while it is being drawn.
+    /// step by step while it is being drawn. A <paramref name="faceted"/> mesh also gets room for
+    /// <see cref="RecalculateNormals"/> splitting it into one vertex per index.
     /// </summary>
-    public void Reserve(int vertices, int indices)
+    public void Reserve(int vertices, int indices, bool faceted = false)
     {
+        indices = Math.Max(0, indices);
+        if (faceted)
+            vertices = Math.Max(vertices, indices);
         vertices = Math.Clamp(vertices, 0, MaxVertices);
         Grow(ref _vertices, vertices);
         Grow(ref _normals, vertices);
         Grow(ref _colors, vertices);
-        Grow(ref _triangles, Math.Max(0, indices));
+        Grow(ref _triangles, indices);
+        if (faceted)
+            Grow(ref _spareVertices, vertices);
     }
 
     /// <summary>Replaces the vertices. Triangles that no longer fit are dropped at the next <see cref="SetTriangles(ReadOnlySpan{int})"/>.</summary>

@@ -35,6 +35,13 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="more"/> children beyond those it has, for objects that will be parented here in play.</summary>
+    public void ReserveChildren(int more)
+    {
+        if (more > 0)
+            _children.EnsureCapacity(_children.Count + more);
+    }
+
     public Transform Root
     {
         get

@@ -13,6 +13,11 @@ public sealed class TweenRunner
     private readonly Queue<Sequence> _freeSequences = new();
     private bool _updating;
 
+    // Every tween and sequence this runner has made: each comes back to the pool at some point, so the
+    // pool's queue keeps room for all of them and a burst going back at once never grows it.
+    private int _tweensMade;
+    private int _sequencesMade;
+
     internal TweenRunner(Runtime? runtime = null) => Runtime = runtime;
 
     /// <summary>Whose exception policy tween callbacks follow.</summary>
@@ -45,9 +50,10 @@ public sealed class TweenRunner
     public void Reserve(int count)
     {
         _active.EnsureCapacity(_active.Count + count);
-        _free.EnsureCapacity(count);
-        while (_free.Count < count)
-            _free.Enqueue(new Tween());
+        int more = Math.Max(0, count - _free.Count);
+        _free.EnsureCapacity(_tweensMade + more);
+        for (int i = 0; i < more; i++)
+            _free.Enqueue(NewTween());
     }
 
     /// <summary>Kills every running tween, without completing them (a scene reload does this).</summary>
@@ -82,17 +88,33 @@ public sealed class TweenRunner
 
     internal Tween Acquire(TweenKind kind, float seconds)
     {
-        Tween t = _free.Count > 0 ? _free.Dequeue() : new Tween();
+        Tween t = _free.Count > 0 ? _free.Dequeue() : NewTween();
         t.Reset(this, kind, Tween.Sanitize(seconds, "duration"));
         _active.Add(t);
         return t;
+    }
+
+    private Tween NewTween()
+    {
+        _free.EnsureCapacity(++_tweensMade);
+        return new Tween();
     }
 
     internal Tween TransformTween(TweenKind kind, Transform t, float seconds) => Acquire(kind, seconds).AttachTransform(t);
 
     internal Sequence AcquireSequence()
     {
-        Sequence s = _freeSequences.Count > 0 ? _freeSequences.Dequeue() : new Sequence();
+        Sequence s;
+        if (_freeSequences.Count > 0)
+        {
+            s = _freeSequences.Dequeue();
+        }
+        else
+        {
+            s = new Sequence();
+            _freeSequences.EnsureCapacity(++_sequencesMade);
+        }
+
         s.Reset(this, TweenKind.Sequence, 0f);
         s.ResetSequence();
         _active.Add(s);

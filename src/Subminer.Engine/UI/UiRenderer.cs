@@ -26,7 +26,7 @@ internal sealed unsafe class UiRenderer
     private readonly Dictionary<int, float> _advanceRegular = new();
     private readonly Dictionary<int, float> _advanceBold = new();
     private readonly ShadowSprites _shadows = new();
-    private readonly PanelSprites _panels = new();
+    private readonly PanelSprites _panels;
     private readonly SpriteCover _cover = new();
     private bool _loaded;
     private bool _lookupsStarted;
@@ -40,7 +40,11 @@ internal sealed unsafe class UiRenderer
     private Rect _scissor;
     private bool _scissorOn;
 
-    public UiRenderer(Runtime runtime) => _runtime = runtime;
+    public UiRenderer(Runtime runtime)
+    {
+        _runtime = runtime;
+        _panels = new PanelSprites(_shadows);
+    }
 
     /// <summary>
     /// Asks fontconfig for the two fonts, each in a short-lived process of its own, so the answers can be

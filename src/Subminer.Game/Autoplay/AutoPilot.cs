@@ -26,7 +26,7 @@ public sealed partial class AutoPilot : Behaviour
     public const float TouchSettle = 0.08f;
 
     /// <summary>The goal as the state dump shows it: its name, and the rock or button it concerns.</summary>
-    public string goal = "wait";
+    public string goal => _goalText ??= _subject == null ? GoalText(Current) : GoalText(Current) + " " + _subject;
 
     /// <summary>The goal itself; <see cref="goal"/> is its text.</summary>
     public AutoPilotGoal Current { get; private set; } = AutoPilotGoal.Wait;
@@ -118,14 +118,22 @@ public sealed partial class AutoPilot : Behaviour
     /// </summary>
     private void Goal(AutoPilotGoal next, string? subject = null)
     {
-        string text = subject == null ? GoalText(next) : GoalText(next) + " " + subject;
-        if (next == Current && text == goal)
+        // Compared by its parts: the text is put together only when the dump asks for it.
+        if (next == Current && subject == _subject)
             return;
         Current = next;
-        goal = text;
-        if (next != AutoPilotGoal.Mine)
-            Log.Info("autoplay: " + text + " at " + Time.TimeSinceStart.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s");
+        _subject = subject;
+        _goalText = null;
+        if (next == AutoPilotGoal.Mine)
+            return;
+        if (subject == null)
+            Log.Info($"autoplay: {GoalText(next)} at {Time.TimeSinceStart:F1} s");
+        else
+            Log.Info($"autoplay: {GoalText(next)} {subject} at {Time.TimeSinceStart:F1} s");
     }
+
+    private string? _subject;
+    private string? _goalText = "wait";
 
     private static string GoalText(AutoPilotGoal g) => g switch
     {

@@ -168,12 +168,24 @@ public sealed class LevelController : Behaviour
     /// <summary>Bricks, and with them tweens, to spare beyond the fullest container: the HUD's own bounces and the level's slides.</summary>
     private const int SpareTweens = 64;
 
+    // Sounds playing at once in busy play are well under this (seven at most over a long autoplay run).
+    private const int MostVoices = 24;
+
     /// <summary>
     /// Makes with the level what its play would otherwise grow into: a tween for every brick of the fullest
     /// container the upgrades allow (a sale flies them all at once), and room at the scene's root for every
     /// piece of its rocks and every flying brick, since loose pieces, missiles and sold bricks fly there.
     /// </summary>
     private void ReserveForPlay(int rocks)
+    {
+        int bricks = Math.Min(MostObjectsInContainer(), PlayerView.GridObjects) + SpareTweens;
+        Runtime.Tweens.Reserve(bricks);
+        Runtime.Audio.ReserveVoices(MostVoices);
+        GameObject.Scene.ReserveRoots(rocks * ObjectView.FragmentCount + bricks);
+    }
+
+    /// <summary>The current level's base capacity plus the most capacity its upgrades can buy.</summary>
+    public int MostObjectsInContainer()
     {
         float most = 0f;
         for (int i = 0; i < upgrades.Count; i++)
@@ -184,9 +196,7 @@ public sealed class LevelController : Behaviour
 
         int index = GetCurrentLevelIndex();
         int baseCapacity = index >= 0 && index < levelDetails.Count ? levelDetails[index].playerCapacity : 25;
-        int bricks = Math.Min(baseCapacity + (int)most, PlayerView.GridObjects) + SpareTweens;
-        Runtime.Tweens.Reserve(bricks);
-        GameObject.Scene.ReserveRoots(rocks * ObjectView.FragmentCount + bricks);
+        return baseCapacity + (int)most;
     }
 
     /// <summary>The current level's base capacity plus the bought capacity.</summary>

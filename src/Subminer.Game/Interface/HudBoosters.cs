@@ -62,7 +62,7 @@ internal sealed class HudBoosters
         if (!isSuccess)
             return;
         Restore(_hud.alert_Dynamite, GamePlayUI.DynamiteLayer);
-        Log.Info("Rock affected by dynamite : " + affected.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"Rock affected by dynamite : {affected}");
     }
 
     public void Restore(GameObject? alert, int layer)

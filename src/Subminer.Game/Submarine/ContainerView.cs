@@ -28,6 +28,7 @@ public sealed class ContainerView : Behaviour
     private int column;
     private int heightIndex;
     private int count;
+    private Mesh? _coverMesh;
 
     /// <summary>Levels the last grid was built with.</summary>
     public int HeightIndex => heightIndex;
@@ -87,12 +88,23 @@ public sealed class ContainerView : Behaviour
     }
 
     /// <summary>The bricks whose centres are the cover's eight corners over <paramref name="levels"/> levels, in vertex order.</summary>
-    public static int[] CoverCorners(int gridSize, int levels)
+    public static int[] CoverCorners(int gridSize, int levels) => CoverCorners(gridSize, levels, new int[8]);
+
+    /// <summary>The same corners written into <paramref name="into"/> (eight long), so a cover built again reuses its array.</summary>
+    public static int[] CoverCorners(int gridSize, int levels, int[] into)
     {
         int g = gridSize;
         int a = g * g;
         int l = levels;
-        return new[] { 0, g - 1, a * (l - 1) + g - 1, a * (l - 1), a * l - g, a * l - 1, a - 1, a - g };
+        into[0] = 0;
+        into[1] = g - 1;
+        into[2] = a * (l - 1) + g - 1;
+        into[3] = a * (l - 1);
+        into[4] = a * l - g;
+        into[5] = a * l - 1;
+        into[6] = a - 1;
+        into[7] = a - g;
+        return into;
     }
 
     /// <summary>Builds and shows the cover mesh from the corner points (the triangles use the first eight).</summary>
@@ -108,7 +120,8 @@ public sealed class ContainerView : Behaviour
             return;
         }
 
-        var mesh = new Mesh { Name = "Cover" };
+        // One cover mesh, refilled each time the container fills up again.
+        Mesh mesh = _coverMesh ??= new Mesh { Name = "Cover" };
         mesh.Clear();
         mesh.SetVertices(vertices);
         mesh.SetTriangles(CoverTriangles);

@@ -16,7 +16,7 @@ public sealed class FieldOfView : FovAsst
     public int targetMask = ~0;
     public int obstacleMask;
     public int visiableMask;
-    public List<Transform> visibleTargets = new();
+    public List<Transform> visibleTargets = new(HitRoom);
     public float meshResolution = 1f;
     public int edgeResolveIterations = 4;
     public float edgeDstThreshold = 0.5f;
@@ -25,8 +25,8 @@ public sealed class FieldOfView : FovAsst
     // As many as one detection pass can find, so a crowd of rocks in range never grows it in play.
     public List<GameObject> victimUnderAttackRange = new(HitRoom);
     public List<GameObject> treasuryimUnderAttackRange = new();
-    public List<GameObject> powerUnderAttackRange = new();
-    public List<GameObject> boosterUnderAttackRange = new();
+    public List<GameObject> powerUnderAttackRange = new(HitRoom);
+    public List<GameObject> boosterUnderAttackRange = new(HitRoom);
     private float deltaCounter;
     private float delta = 0.25f;
 
@@ -68,7 +68,16 @@ public sealed class FieldOfView : FovAsst
             Log.Warn($"Field of view on '{Name}': mesh resolution {meshResolution} must be positive; using 1.");
             meshResolution = 1f;
         }
+
+        // Room for the fullest cone: a point per ray and up to two more at each edge between rays.
+        int rays = StepCount() + 1;
+        _viewPoints.EnsureCapacity(3 * rays);
+        _vertices.EnsureCapacity(3 * rays + 1);
+        _triangles.EnsureCapacity(9 * rays);
+        viewMesh.Reserve(3 * rays + 1, 9 * rays, faceted: true);
     }
+
+    private int StepCount() => Math.Max(1, (int)MathF.Round(meshResolution * 360f, MidpointRounding.AwayFromZero));
 
     protected override void FixedUpdate()
     {
@@ -174,9 +183,7 @@ public sealed class FieldOfView : FovAsst
 
     public void DrawFieldOfView()
     {
-        int stepCount = (int)MathF.Round(meshResolution * 360f, MidpointRounding.AwayFromZero);
-        if (stepCount < 1)
-            stepCount = 1;
+        int stepCount = StepCount();
         float stepAngleSize = 360f / stepCount;
         float yaw = Transform.EulerAngles.Y;
         _viewPoints.Clear();

@@ -212,8 +212,10 @@ public sealed partial class PlayerController
         int pieces = StoreManager.instance?.GetObjectInContainer() ?? Prefs.GetInt(PrefKeys.OBJECTS_IN_CONTAINER);
         PlayerView view = playerView;
         // The same bursts as the sale at the end of a level: 5 below 200 pieces, 25 from 1040, else a fortieth.
-        view.StartCoroutine(view.UnloadAllMetalFromContainer(LevelController.BurstSize(pieces), OnUnloadStep));
+        view.StartCoroutine(view.UnloadAllMetalFromContainer(LevelController.BurstSize(pieces), _onUnloadStep ??= OnUnloadStep));
     }
+
+    private Action<bool, int>? _onUnloadStep;
 
     private void OnUnloadStep(bool finished, int remaining)
     {

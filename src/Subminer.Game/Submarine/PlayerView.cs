@@ -81,16 +81,20 @@ public sealed partial class PlayerView : Behaviour
         ReserveSale();
     }
 
-    // A sale flies every brick of a full container to the station at once, each with its dollar marker: that
-    // many of each are made with the submarine, so the first sales build none (a bigger container bought
-    // later grows them once more).
+    // A sale flies every brick of a full container to the station at once, each with its dollar marker: as
+    // many of each as the biggest container the upgrades allow are made with the submarine, so no sale
+    // builds any, not even after a capacity upgrade. The unload routine is made here too.
     private void ReserveSale()
     {
-        int most = Math.Min(Capacity(), bricks.Count);
+        PrepareUnload();
+        LevelController? levels = _levels;
+        int most = Math.Min(levels != null ? levels.MostObjectsInContainer() : Capacity(), bricks.Count);
         if (most <= 0)
             return;
         _projectiles?.Reserve(BrickCopySlot, most);
         _objectPool?.Reserve(DollarMarkerSlot, most);
+        // The markers ride on the submarine while they show.
+        Transform.ReserveChildren(most);
     }
 
     /// <summary>Seconds a missile is out of the pool after its launch: its flight, then the burst it shows.</summary>

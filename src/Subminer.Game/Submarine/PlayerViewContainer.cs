@@ -24,6 +24,9 @@ public sealed partial class PlayerView
     public int[]? selectedPoints;
 
     private readonly List<Vector3> _coverPoints = new();
+
+    // The corner points handed to the cover, kept for the next time the container fills up.
+    private Vector3[] _coverCorners = [];
     private Func<object?>? _report;
 
     private void AwakeContainer()
@@ -95,54 +98,149 @@ public sealed partial class PlayerView
 
     public IEnumerator UnloadAllMetalFromContainer(int moveingGridSize, Action<bool, int> callback)
     {
-        if (moveingGridSize <= 0)
+        UnloadRun run = FreeUnload();
+        run.grid = moveingGridSize;
+        run.callback = callback;
+        return run;
+    }
+
+    // Sales come one at a time, so one run object nearly always serves them all; one is made only when
+    // every other is handed out or still running.
+    private readonly List<UnloadRun> _unloads = new(2);
+
+    private UnloadRun FreeUnload()
+    {
+        for (int i = 0; i < _unloads.Count; i++)
         {
-            Log.Warn($"Unloading in bursts of {moveingGridSize} bricks makes no sense; using 5.");
-            moveingGridSize = 5;
+            if (_unloads[i].IsFree)
+            {
+                _unloads[i].handedOut = true;
+                return _unloads[i];
+            }
         }
 
-        while (lastBrick > 0)
+        var run = new UnloadRun(this) { handedOut = true };
+        _unloads.Add(run);
+        return run;
+    }
+
+    /// <summary>Makes the unload routine's run object and its handle with the view, so the first sale builds neither.</summary>
+    private void PrepareUnload()
+    {
+        if (_unloads.Count > 0)
+            return;
+        var run = new UnloadRun(this);
+        _unloads.Add(run);
+        PrepareRoutine(run);
+    }
+
+    // The unload as a restartable routine: level by level from the top, a pause after each burst and each pass.
+    private sealed class UnloadRun : Routine
+    {
+        private readonly PlayerView _view;
+        private int _state;
+        private int _passes;
+        private int _pass;
+        private int _brick;
+        private bool _stop;
+        public bool handedOut;
+        public int grid;
+        public Action<bool, int>? callback;
+
+        public UnloadRun(PlayerView view) => _view = view;
+
+        // Handed out until started, then busy until that run is over or stopped.
+        public bool IsFree => !handedOut && !IsRunning;
+
+        protected override void Rewind()
         {
-            int passes = (lastBrick + 24) / 25;
-            bool stop = false;
-            for (int p = 0; p < passes && !stop; p++)
+            handedOut = false;
+            _state = 0;
+        }
+
+        public override bool MoveNext()
+        {
+            PlayerView v = _view;
+            Current = null;
+            switch (_state)
             {
-                for (int b = 0; b < 25; b++)
-                {
-                    lastBrick--;
-                    if (lastBrick >= 0)
-                        MoveBricksToCounter(lastBrick);
-                    if (lastBrick % 25 == 0)
-                        break;
-                    if (lastBrick % moveingGridSize == 0)
-                    {
-                        yield return s_burstPause;
-                        if (lastBrick > 50)
-                            MiningFeedback.Pooled(1);
-                        MiningFeedback.HapticMedium();
-                    }
-                }
-
-                callback(false, lastBrick);
-                if (!PlayerController.isSelling)
-                {
-                    stop = true;
-                    break;
-                }
-
-                yield return s_passPause;
+                case 1:
+                    goto AfterBurst;
+                case 2:
+                    goto AfterPass;
+                case 3:
+                    return false;
             }
 
-            if (stop)
-                break;
-            callback(false, lastBrick);
-            if (!PlayerController.isSelling)
-                break;
-        }
+            if (grid <= 0)
+            {
+                Log.Warn($"Unloading in bursts of {grid} bricks makes no sense; using 5.");
+                grid = 5;
+            }
 
-        if (lastBrick < 0)
-            lastBrick = 0;
-        callback(true, lastBrick);
+        Level:
+            if (v.lastBrick <= 0)
+                goto End;
+            _passes = (v.lastBrick + 24) / 25;
+            _stop = false;
+            _pass = 0;
+        Pass:
+            if (_pass >= _passes || _stop)
+                goto Passed;
+            _brick = 0;
+        Brick:
+            if (_brick >= 25)
+                goto Bricked;
+            v.lastBrick--;
+            if (v.lastBrick >= 0)
+                v.MoveBricksToCounter(v.lastBrick);
+            if (v.lastBrick % 25 == 0)
+                goto Bricked;
+            if (v.lastBrick % grid == 0)
+            {
+                Current = s_burstPause;
+                _state = 1;
+                return true;
+            }
+
+            goto NextBrick;
+        AfterBurst:
+            if (v.lastBrick > 50)
+                MiningFeedback.Pooled(1);
+            MiningFeedback.HapticMedium();
+        NextBrick:
+            _brick++;
+            goto Brick;
+        Bricked:
+            callback!(false, v.lastBrick);
+            if (!PlayerController.isSelling)
+            {
+                _stop = true;
+                goto Passed;
+            }
+
+            Current = s_passPause;
+            _state = 2;
+            return true;
+        AfterPass:
+            _pass++;
+            goto Pass;
+        Passed:
+            if (_stop)
+                goto End;
+            callback!(false, v.lastBrick);
+            if (!PlayerController.isSelling)
+                goto End;
+            goto Level;
+        End:
+            if (v.lastBrick < 0)
+                v.lastBrick = 0;
+            _state = 3;
+            Action<bool, int> report = callback!;
+            callback = null;
+            report(true, v.lastBrick);
+            return false;
+        }
     }
 
     /// <summary>Hides brick <paramref name="index"/> and flies a small copy of it to the selling point, where it turns into a coin.</summary>
@@ -213,7 +311,7 @@ public sealed partial class PlayerView
         if (isActive && lastBrick > 24 && containerView != null)
         {
             int levels = (lastBrick + 24) / 25;
-            selectedPoints = ContainerView.CoverCorners(containerView.gridSize, levels);
+            selectedPoints = ContainerView.CoverCorners(containerView.gridSize, levels, selectedPoints is { Length: 8 } ? selectedPoints : new int[8]);
             List<Vector3> points = CoverPoints();
             Transform? holder = containerView.bricksContainer;
             for (int i = 0; i < selectedPoints.Length; i++)
@@ -228,7 +326,10 @@ public sealed partial class PlayerView
                 points.Add(holder != null ? bricks[index].Transform.LocalPosition : bricks[index].Transform.Position);
             }
 
-            containerView.CreateShape(points.ToArray(), levels);
+            if (_coverCorners.Length != points.Count)
+                _coverCorners = new Vector3[points.Count];
+            points.CopyTo(_coverCorners);
+            containerView.CreateShape(_coverCorners, levels);
             return;
         }
 

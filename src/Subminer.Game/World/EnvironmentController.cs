@@ -21,8 +21,19 @@ public sealed class EnvironmentController : Behaviour
     private static readonly Vector3 s_firstBubble = new(-1.19f, 0f, 0.62f);
     private bool _warnedNoBubble;
 
+    /// <summary>Bubbles out or waiting at most: the first one and six more.</summary>
+    public const int MostBubbles = 7;
+
     protected override void Start()
     {
+        // Every bubble's two steps are made here, so the stream of bubbles builds none in play.
+        for (int i = _arrivals.Count; i < MostBubbles; i++)
+            PrepareStep(_arrivals, arrival: true);
+        for (int i = _departures.Count; i < MostBubbles; i++)
+            PrepareStep(_departures, arrival: false);
+        ObjectPool? pool = projectilePool;
+        if (pool != null && !pool.IsDestroyed)
+            pool.Reserve(BubbleSlot, MostBubbles);
         numberOfActiveBubbles += 1;
         StartCoroutine(GenerateBubble(0f, s_firstBubble));
     }
@@ -70,8 +81,15 @@ public sealed class EnvironmentController : Behaviour
 
     // At most seven bubbles are out or waiting, so a handful of routine objects serve them all, each
     // taken again once its last run is over; a new one is made only when all are busy.
-    private readonly List<BubbleStep> _arrivals = new();
-    private readonly List<BubbleStep> _departures = new();
+    private readonly List<BubbleStep> _arrivals = new(MostBubbles);
+    private readonly List<BubbleStep> _departures = new(MostBubbles);
+
+    private void PrepareStep(List<BubbleStep> steps, bool arrival)
+    {
+        var step = new BubbleStep(this, arrival);
+        PrepareRoutine(step);
+        steps.Add(step);
+    }
 
     private BubbleStep FreeStep(List<BubbleStep> steps)
     {

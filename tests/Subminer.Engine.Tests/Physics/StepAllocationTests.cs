@@ -18,7 +18,14 @@ public sealed class StepAllocationTests
 
         protected internal override void OnTriggerExit(Collider other) => Triggers++;
 
-        protected internal override void OnCollisionEnter(Collision c) => Contacts++;
+        public int WithPieces;
+
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            Contacts++;
+            if (c.Collider?.AttachedRigidbody != null)
+                WithPieces++;
+        }
 
         protected internal override void OnCollisionExit(Collision c) => Contacts++;
     }
@@ -136,6 +143,116 @@ public sealed class StepAllocationTests
         contacts = contactsAfter - contacts;
 
         Assert.True(triggers > 50 && contacts > 50, $"the measured stretch was busy: {triggers} trigger and {contacts} contact events");
+        Assert.Equal(0, allocated);
+    }
+
+    // Brings shelved objects into play one by one, as a pool hands out its clones.
+    private sealed class Dealer : Behaviour
+    {
+        public readonly List<GameObject> shelved = new();
+        private float _t;
+        private int _next;
+
+        protected override void Update()
+        {
+            _t += Time.DeltaTime;
+            if (_next < shelved.Count && _t > 0.5f * (_next + 1))
+                shelved[_next++].SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void A_heap_gathering_and_scattering_allocates_nothing_in_the_step()
+    {
+        // Four layers of nine pieces drop into one heap, every piece touching its neighbours, so their
+        // groups merge into one of 36; knocked up one after another, the heap keeps splitting and merging.
+        using (var earlier = new HeadlessHost())
+        {
+            earlier.Build(_ => Field(new List<Tally>(), height: 3f));
+            earlier.RunSeconds(4);
+        }
+
+        using var host = new HeadlessHost();
+        var tallies = new List<Tally>();
+        host.Build(_ =>
+        {
+            var floor = new GameObject("floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(16f, 1f, 16f);
+            var kicker = new GameObject("kicker").AddComponent<Kicker>();
+            for (int i = 0; i < 36; i++)
+            {
+                var piece = new GameObject("piece " + i);
+                piece.Transform.Position = new Vector3(-0.5f + i % 3 * 0.5f, 0.3f + i / 9 * 0.55f, -0.5f + i / 3 % 3 * 0.5f);
+                piece.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+                kicker.pieces.Add(piece.AddComponent<Rigidbody>());
+                tallies.Add(piece.AddComponent<Tally>());
+            }
+        });
+        host.RunFrames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSeconds(8);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        int withPieces = 0;
+        foreach (Tally tally in tallies)
+            withPieces += tally.WithPieces;
+        Assert.True(withPieces > 100, $"the pieces heaped up against one another: {withPieces} contacts between pieces");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Clones_shelved_when_made_come_into_play_without_allocating_in_the_step()
+    {
+        // Made and put away at once, as a pool makes its clones at load: volumes without a rigidbody and
+        // pieces with one, each brought out later over a floor a bar sweeps.
+        using (var earlier = new HeadlessHost())
+        {
+            earlier.Build(_ => Field(new List<Tally>(), height: 3f));
+            earlier.RunSeconds(4);
+        }
+
+        using var host = new HeadlessHost();
+        var tallies = new List<Tally>();
+        Dealer dealer = null!;
+        host.Build(_ =>
+        {
+            Field(tallies, height: 0.25f);
+            dealer = new GameObject("dealer").AddComponent<Dealer>();
+            for (int i = 0; i < 6; i++)
+            {
+                var volume = new GameObject("shelved volume " + i);
+                volume.Transform.Position = new Vector3(-5f + 2f * i, 0.5f, 3f);
+                var sphere = volume.AddComponent<SphereCollider>();
+                sphere.Radius = 0.6f;
+                sphere.IsTrigger = true;
+                volume.SetActive(false);
+                dealer.shelved.Add(volume);
+
+                var piece = new GameObject("shelved piece " + i);
+                piece.Transform.Position = new Vector3(-5f + 2f * i, 1.5f, -3f);
+                piece.AddComponent<BoxCollider>().Size = new Vector3(0.4f);
+                piece.AddComponent<Rigidbody>();
+                tallies.Add(piece.AddComponent<Tally>());
+                piece.SetActive(false);
+                dealer.shelved.Add(piece);
+            }
+        });
+        host.RunFrames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSeconds(8);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        int inWorld = 0;
+        foreach (GameObject go in dealer.shelved)
+        {
+            if (go.GetComponent<Collider>() is { IsInWorld: true })
+                inWorld++;
+        }
+
+        Assert.Equal(dealer.shelved.Count, inWorld);
         Assert.Equal(0, allocated);
     }
 }

@@ -1,0 +1,66 @@
+using System.Runtime.CompilerServices;
+
+namespace Subminer.Engine;
+
+/// <summary>
+/// A log line written as an interpolated string, put together in a kept buffer instead of a new string,
+/// so the few lines play writes (a sale, a blast, the autopilot's goals) allocate nothing.
+/// </summary>
+[InterpolatedStringHandler]
+public ref struct LogLine
+{
+    [ThreadStatic]
+    private static char[]? t_buffer;
+
+    private char[] _buffer;
+    private int _length;
+
+    public LogLine(int literalLength, int formattedCount)
+    {
+        int room = literalLength + 16 * formattedCount;
+        char[]? buffer = t_buffer;
+        if (buffer == null || buffer.Length < room)
+            t_buffer = buffer = new char[Math.Max(room, 256)];
+        _buffer = buffer;
+        _length = 0;
+    }
+
+    /// <summary>What has been written so far.</summary>
+    public readonly ReadOnlySpan<char> Text => _buffer.AsSpan(0, _length);
+
+    public void AppendLiteral(string value) => AppendFormatted(value.AsSpan());
+
+    public void AppendFormatted(string? value) => AppendFormatted(value.AsSpan());
+
+    public void AppendFormatted(ReadOnlySpan<char> value)
+    {
+        Room(value.Length);
+        value.CopyTo(_buffer.AsSpan(_length));
+        _length += value.Length;
+    }
+
+    public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
+
+    public void AppendFormatted<T>(T value, string? format)
+    {
+        if (value is ISpanFormattable)
+        {
+            int written;
+            while (!((ISpanFormattable)value).TryFormat(_buffer.AsSpan(_length), out written, format, null))
+                Room(_buffer.Length - _length + 1);
+            _length += written;
+            return;
+        }
+
+        AppendFormatted(value is IFormattable f ? f.ToString(format, null) : value?.ToString());
+    }
+
+    private void Room(int more)
+    {
+        if (_length + more <= _buffer.Length)
+            return;
+        var grown = new char[Math.Max(_length + more, 2 * _buffer.Length)];
+        _buffer.AsSpan(0, _length).CopyTo(grown);
+        t_buffer = _buffer = grown;
+    }
+}
