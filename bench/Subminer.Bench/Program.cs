@@ -10,6 +10,8 @@ switch (which)
         return DrawBench.Run(rest);
     case "game":
         return GameBench.Run(rest);
+    case "present":
+        return PresentBench.Run(rest);
     case "mining":
         return MiningBench.Run(rest);
     case "scale":
@@ -21,6 +23,6 @@ switch (which)
     case "sim":
         return SimBench.Run(rest);
     default:
-        Log.Error($"Unknown benchmark '{which}'. Benchmarks: draw [seconds=12] [--window WxH] [--msaa on|off]; game [seconds=180] [--window WxH] [--msaa on|off]; mining [seconds=170] [--screenshot PATH]; scale [seconds=40]; sim [frames=600] [--no-physics|--no-ui|...]; startup [runs=5] [--exe PATH]; shots hud|popup|seafloor PATH [WxH]");
+        Log.Error($"Unknown benchmark '{which}'. Benchmarks: draw [seconds=12] [--window WxH] [--msaa on|off]; game [seconds=180] [--window WxH] [--msaa on|off]; present [seconds=90] [--window WxH] [--msaa on|off]; mining [seconds=170] [--screenshot PATH]; scale [seconds=40]; sim [frames=600] [--no-physics|--no-ui|...]; startup [runs=5] [--exe PATH]; shots hud|popup|seafloor PATH [WxH]");
         return 2;
 }

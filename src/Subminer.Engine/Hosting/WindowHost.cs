@@ -10,7 +10,7 @@ namespace Subminer.Engine.Hosting;
 /// 3D pass followed by the widgets each frame. Check <see cref="CanOpen"/> first: opening a window without
 /// a display ends the process.
 /// </summary>
-public sealed class WindowHost : IGameHost
+public sealed partial class WindowHost : IGameHost
 {
     private static readonly (KeyboardKey Native, Key Key)[] s_keys =
     [
@@ -202,6 +202,8 @@ public sealed class WindowHost : IGameHost
             ran++;
         }
 
+        // The last picture goes up when the run stops; nothing is coming to hide it behind.
+        PresentPending();
         return ran;
     }
 
@@ -211,12 +213,13 @@ public sealed class WindowHost : IGameHost
         if (!_open && !Open())
             return;
         Runtime.MakeCurrent();
+        float elapsed = BeginFrameClock();
         if (_firstFrameShown && !_audioOpened)
             OpenAudio();
         SyncScreenSize();
         FeedInput();
         BeforeFrame?.Invoke(Runtime.Clock.FrameCount + 1);
-        float dt = FixedFrameTime ?? (Runtime.Clock.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime());
+        float dt = FixedFrameTime ?? (Runtime.Clock.FrameCount == 0 ? 1f / 60f : elapsed);
         // A stall (window drag, debugger) must not become one huge step.
         if (!(dt > 0f))
             dt = 1f / 60f;
@@ -230,9 +233,10 @@ public sealed class WindowHost : IGameHost
         if (!_drewThisFrame)
         {
             // Something replaced the draw hook: still present a frame so the window stays alive.
+            PresentPending();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.EndDrawing();
+            EndPicture();
         }
     }
 
@@ -254,6 +258,8 @@ public sealed class WindowHost : IGameHost
     {
         if (!_open)
             return;
+        // The waiting picture was drawn for the old size.
+        PresentPending();
         TrackPlacement();
         Raylib.ToggleBorderlessWindowed();
         _fullscreen = !_fullscreen;
@@ -269,6 +275,7 @@ public sealed class WindowHost : IGameHost
         if (!_open)
             return;
         _pointer.Cancel(Runtime.Input);
+        PresentPending();
         _pipeline?.Dispose();
         _pipeline = null;
         if (Runtime.Startup is { Later.Count: > 0 } timeline)
@@ -291,6 +298,9 @@ public sealed class WindowHost : IGameHost
             // Model pictures wait until the first frame is up: a launch shows the game before its cards.
             if (_firstFrameShown)
                 _pipeline!.RenderPictures(Runtime);
+            // Last frame's picture has been rasterizing while this frame's simulation ran; it goes up now,
+            // just before this frame starts drawing into the same buffer.
+            PresentPending();
             Raylib.BeginDrawing();
             _pipeline!.Render(Runtime);
             timeline?.Mark("3D pass");
@@ -304,7 +314,7 @@ public sealed class WindowHost : IGameHost
                 SaveScreen(path);
             }
 
-            Raylib.EndDrawing();
+            EndPicture();
             if (!_firstFrameShown)
             {
                 _firstFrameShown = true;

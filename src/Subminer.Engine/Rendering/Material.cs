@@ -28,12 +28,7 @@ public sealed class Material : IColorTarget
     {
         ArgumentNullException.ThrowIfNull(source);
         Name = source.Name;
-        Color = source.Color;
-        RenderMode = source.RenderMode;
-        Emission = source.Emission;
-        Unlit = source.Unlit;
-        if (source._extra != null)
-            _extra = new Dictionary<string, Color>(source._extra);
+        CopyFrom(source);
     }
 
     public string Name { get; set; } = "Material";
@@ -48,6 +43,35 @@ public sealed class Material : IColorTarget
 
     /// <summary>Ignores the light: the colour shows as it is (fog still applies).</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>
+    /// Takes on every surface setting of <paramref name="source"/> but keeps its own name, so one spare
+    /// material can stand in for another without being made anew.
+    /// </summary>
+    public void CopyFrom(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Color = source.Color;
+        RenderMode = source.RenderMode;
+        Emission = source.Emission;
+        Unlit = source.Unlit;
+        if (source._extra is { Count: > 0 } extra)
+        {
+            if (_extra == null)
+            {
+                _extra = new Dictionary<string, Color>(extra);
+                return;
+            }
+
+            _extra.Clear();
+            foreach (KeyValuePair<string, Color> kv in extra)
+                _extra[kv.Key] = kv.Value;
+        }
+        else
+        {
+            _extra?.Clear();
+        }
+    }
 
     public void SetColor(string name, Color color)
     {

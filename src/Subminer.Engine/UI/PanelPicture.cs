@@ -73,6 +73,14 @@ internal static class PanelPicture
         bottom = Math.Max(1, (int)MathF.Ceiling(reach + dy));
     }
 
+    /// <summary>The picture's size in texels: the model with its margins.</summary>
+    public static void Measure(in PanelKey k, out int width, out int height)
+    {
+        Margins(k, out int left, out int top, out int right, out int bottom);
+        width = left + k.ModelWidth + right;
+        height = top + k.ModelHeight + bottom;
+    }
+
     /// <summary>
     /// Paints the picture, RGBA, not premultiplied, into the first width × height × 4 bytes of
     /// <paramref name="pixels"/> (which grows when it is too small; <paramref name="shadow"/> is the same for the
@@ -80,11 +88,24 @@ internal static class PanelPicture
     /// </summary>
     public static void Paint(in PanelKey k, ref byte[] pixels, ref byte[] shadow, out int width, out int height)
     {
-        Margins(k, out int left, out int top, out int right, out int bottom);
-        width = left + k.ModelWidth + right;
-        height = top + k.ModelHeight + bottom;
-        // The shadow as its own sprite draws it: that sprite's texels, laid out as its quad lays them out.
+        Measure(k, out width, out height);
         ShadowSprites.PaintPixels(k.ShadowRadius, k.Softness2, k.ShadowAlpha, ref shadow, out int border, out int size);
+        if (pixels.Length < width * height * 4)
+            pixels = new byte[Math.Max(width * height * 4, pixels.Length * 2)];
+        PaintRows(k, shadow, border, size, pixels, 0, height);
+    }
+
+    /// <summary>
+    /// Paints rows <paramref name="firstRow"/> to <paramref name="firstRow"/>+<paramref name="rowCount"/> of the
+    /// picture into the start of <paramref name="rows"/>, so a picture can go to the card a strip at a time through
+    /// one small buffer. <paramref name="shadow"/> holds the shadow's sprite as <see cref="ShadowSprites.PaintPixels"/>
+    /// painted it (<paramref name="border"/>, <paramref name="size"/> as it gave them).
+    /// </summary>
+    public static void PaintRows(in PanelKey k, byte[] shadow, int border, int size, Span<byte> rows, int firstRow, int rowCount)
+    {
+        Margins(k, out int left, out int top, out int right, out int bottom);
+        int width = left + k.ModelWidth + right;
+        // The shadow as its own sprite draws it: that sprite's texels, laid out as its quad lays them out.
         int reach = border - k.ShadowRadius;
         float shadowLeft = left + k.Dx4 / 4f - reach, shadowTop = top + k.Dy4 / 4f - reach;
         float shadowW = k.ModelWidth + 2f * reach, shadowH = k.ModelHeight + 2f * reach;
@@ -98,10 +119,9 @@ internal static class PanelPicture
         float sr = ((k.ShadowRgb >> 16) & 0xFF) / 255f, sg = ((k.ShadowRgb >> 8) & 0xFF) / 255f, sb = (k.ShadowRgb & 0xFF) / 255f;
 
         Vector2[] samples = k.AntiAliased ? s_fourSamples : s_centre;
-        if (pixels.Length < width * height * 4)
-            pixels = new byte[Math.Max(width * height * 4, pixels.Length * 2)];
-        for (int y = 0; y < height; y++)
+        for (int row = 0; row < rowCount; row++)
         {
+            int y = firstRow + row;
             for (int x = 0; x < width; x++)
             {
                 float tx = x + 0.5f - shadowLeft, ty = y + 0.5f - shadowTop;
@@ -118,17 +138,17 @@ internal static class PanelPicture
                 float p = panelA * covered / samples.Length;
                 // The panel over the shadow over whatever lies beneath, as one colour and one coverage.
                 float a = 1f - (1f - p) * (1f - s);
-                int o = (y * width + x) * 4;
+                int o = (row * width + x) * 4;
                 if (a <= 0f)
                 {
-                    pixels[o] = pixels[o + 1] = pixels[o + 2] = pixels[o + 3] = 0;
+                    rows[o] = rows[o + 1] = rows[o + 2] = rows[o + 3] = 0;
                     continue;
                 }
 
-                pixels[o] = ToByte((p * pr + (1f - p) * s * sr) / a);
-                pixels[o + 1] = ToByte((p * pg + (1f - p) * s * sg) / a);
-                pixels[o + 2] = ToByte((p * pb + (1f - p) * s * sb) / a);
-                pixels[o + 3] = ToByte(a);
+                rows[o] = ToByte((p * pr + (1f - p) * s * sr) / a);
+                rows[o + 1] = ToByte((p * pg + (1f - p) * s * sg) / a);
+                rows[o + 2] = ToByte((p * pb + (1f - p) * s * sb) / a);
+                rows[o + 3] = ToByte(a);
             }
         }
     }

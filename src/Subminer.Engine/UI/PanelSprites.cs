@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -11,23 +12,30 @@ namespace Subminer.Engine.UI;
 /// for a few frames; until then (a pop-up scaling in, a fade, a colour tween, a counter's bounce) the two
 /// draws go on as before, so nothing in motion paints a picture a frame.
 /// </summary>
-internal sealed class PanelSprites
+internal sealed unsafe class PanelSprites
 {
     // Beyond this many pictures, those not drawn last frame are let go; with none to let go, panels draw in two.
     private const int MaxCached = 48;
 
-    private readonly Dictionary<PanelKey, Entry> _cache = new();
+    // Pictures go to the card a strip at a time through this one buffer, however big the panel: a picture
+    // never makes a buffer in play. Its rows fit any panel the planner accepts.
+    private const int StripBytes = 256 * 1024;
+
+    private readonly Dictionary<PanelKey, Entry> _cache = new(MaxCached + 1);
     // Frames a panel must hold still before it gets its picture: long enough that a slow fade, whose colour
     // byte stays put for a frame or two, does not paint one at each step.
     private const int SteadyFrames = 8;
 
-    private readonly List<PanelKey> _stale = new();
-    private readonly Dictionary<(int Radius, int Softness2, int Alpha), bool> _even = new();
-    private readonly SteadyKeys<PanelKey> _steady = new();
-    private byte[] _pixels = [];
-    private byte[] _shadowPixels = [];
+    private readonly List<PanelKey> _stale = new(MaxCached);
+    private readonly Dictionary<(int Radius, int Softness2, int Alpha), bool> _even = new(64);
+    private readonly SteadyKeys<PanelKey> _steady = new(4 * MaxCached);
+    private readonly byte[] _strip = new byte[StripBytes];
+    // The shadow's sprite is painted where the shadows paint theirs: one buffer for both.
+    private readonly ShadowSprites _shadows;
     private long _frame;
     private bool _antiAliased;
+
+    public PanelSprites(ShadowSprites shadows) => _shadows = shadows;
 
     public void BeginFrame()
     {
@@ -46,13 +54,14 @@ internal sealed class PanelSprites
         uint panelRgba = (uint)panelColor.R << 24 | (uint)panelColor.G << 16 | (uint)panelColor.B << 8 | panelColor.A;
         if (!PanelPicture.TryPlan(panel.Width, panel.Height, radius, shadowOffset, softness, ToByte(shadowColor.A), ToByte(shadowFade), shadowRgb, panelRgba, _antiAliased, ShadowEven(radius, softness, ToByte(shadowColor.A)), out PanelKey key))
             return false;
-        if (!_cache.TryGetValue(key, out Entry? e))
+        ref Entry e = ref CollectionsMarshal.GetValueRefOrNullRef(_cache, key);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref e))
         {
-            if (_steady.Count(key) < SteadyFrames || !MakeRoom())
+            if (_steady.Count(key) < SteadyFrames || !MakeRoom() || !TryPaint(key, out Entry painted))
                 return false;
 
-            e = Paint(key);
-            _cache[key] = e;
+            _cache[key] = painted;
+            e = ref CollectionsMarshal.GetValueRefOrNullRef(_cache, key);
         }
 
         e.LastDrawn = _frame;
@@ -66,8 +75,48 @@ internal sealed class PanelSprites
             Layout = NPatchLayout.NinePatch,
         };
         var dest = new Rectangle(panel.X - e.Left, panel.Y - e.Top, panel.Width + e.Left + e.Right, panel.Height + e.Top + e.Bottom);
-        Raylib.DrawTextureNPatch(e.Texture, info, dest, Vector2.Zero, 0f, RlColor.White);
+        if (e.OpaqueMiddle && dest.Width > info.Left + info.Right && dest.Height > info.Top + info.Bottom)
+            DrawOpaqueMiddle(e, info, dest);
+        else
+            Raylib.DrawTextureNPatch(e.Texture, info, dest, Vector2.Zero, 0f, RlColor.White);
         return true;
+    }
+
+    /// <summary>
+    /// The nine slices with the middle one, where the panel covers everything under it, drawn with blending off:
+    /// under software GL a blended pixel reads the target back for every sample, and the middle is most of a
+    /// panel's pixels. The result is the same, since a texel of full alpha blends to itself.
+    /// </summary>
+    private static void DrawOpaqueMiddle(in Entry e, in NPatchInfo info, Rectangle dest)
+    {
+        float tw = e.Width, th = e.Height;
+        Span<float> sx = [0f, info.Left / tw, (e.Width - info.Right) / tw, 1f];
+        Span<float> sy = [0f, info.Top / th, (e.Height - info.Bottom) / th, 1f];
+        Span<float> dx = [dest.X, dest.X + info.Left, dest.X + dest.Width - info.Right, dest.X + dest.Width];
+        Span<float> dy = [dest.Y, dest.Y + info.Top, dest.Y + dest.Height - info.Bottom, dest.Y + dest.Height];
+
+        Rlgl.SetTexture(e.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                if (row != 1 || col != 1)
+                    RlQuads.Emit(sx[col], sy[row], sx[col + 1], sy[row + 1], dx[col], dy[row], dx[col + 1], dy[row + 1]);
+            }
+        }
+
+        Rlgl.End();
+
+        // Switching blending hands the batch so far to the GPU, so the middle is drawn after its own border.
+        Rlgl.DisableColorBlend();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        RlQuads.Emit(sx[1], sy[1], sx[2], sy[2], dx[1], dy[1], dx[2], dy[2]);
+        Rlgl.End();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetTexture(0);
     }
 
     private bool ShadowEven(float radius, float softness, int alpha)
@@ -75,7 +124,7 @@ internal sealed class PanelSprites
         var key = ((int)MathF.Floor(MathF.Max(0f, radius)), Math.Max(0, (int)MathF.Round(softness * 2f)), alpha);
         if (!_even.TryGetValue(key, out bool even))
         {
-            even = PanelPicture.ShadowStretchesEvenly(key.Item1, key.Item2, key.Item3, ref _shadowPixels);
+            even = PanelPicture.ShadowStretchesEvenly(key.Item1, key.Item2, key.Item3, ref _shadows.Scratch);
             _even[key] = even;
         }
 
@@ -102,31 +151,68 @@ internal sealed class PanelSprites
         return _cache.Count < MaxCached;
     }
 
-    private Entry Paint(in PanelKey key)
+    private bool TryPaint(in PanelKey key, out Entry entry)
     {
-        PanelPicture.Paint(key, ref _pixels, ref _shadowPixels, out int width, out int height);
+        entry = default;
+        PanelPicture.Measure(key, out int width, out int height);
+        int rowBytes = width * 4;
+        if (rowBytes > _strip.Length)
+            return false;
+        ShadowSprites.PaintPixels(key.ShadowRadius, key.Softness2, key.ShadowAlpha, ref _shadows.Scratch, out int border, out int size);
+        var texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         PanelPicture.Margins(key, out int left, out int top, out int right, out int bottom);
-        return new Entry(ShadowSprites.Upload(_pixels, width, height), width, height, left, top, right, bottom);
+        int cx = left + key.CutX, cy = top + key.CutY;
+        // The middle texel and the eight a bilinear sample at its edges reads must all be of full alpha.
+        bool opaque = cx >= 1 && cy >= 1 && cx + 1 < width && cy + 1 < height;
+        int rowsPerStrip = _strip.Length / rowBytes;
+        for (int y = 0; y < height; y += rowsPerStrip)
+        {
+            int rows = Math.Min(rowsPerStrip, height - y);
+            PanelPicture.PaintRows(key, _shadows.Scratch, border, size, _strip, y, rows);
+            for (int ty = Math.Max(y, cy - 1); opaque && ty <= Math.Min(y + rows - 1, cy + 1); ty++)
+            {
+                for (int tx = cx - 1; tx <= cx + 1; tx++)
+                    opaque &= _strip[((ty - y) * width + tx) * 4 + 3] == 255;
+            }
+
+            fixed (byte* p = _strip)
+                Raylib.UpdateTextureRec(texture, new Rectangle(0, y, width, rows), p);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        entry = new Entry(texture, width, height, left, top, right, bottom, opaque);
+        return true;
     }
 
     private static int ToByte(float v) => (int)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
-    private sealed class Entry(Texture2D texture, int width, int height, int left, int top, int right, int bottom)
+    // A value in the cache, so painting a picture makes no object.
+    private struct Entry(Texture2D texture, int width, int height, int left, int top, int right, int bottom, bool opaqueMiddle)
     {
-        public Texture2D Texture { get; } = texture;
+        public readonly Texture2D Texture = texture;
 
-        public int Width { get; } = width;
+        public readonly int Width = width;
 
-        public int Height { get; } = height;
+        public readonly int Height = height;
 
-        public int Left { get; } = left;
+        public readonly int Left = left;
 
-        public int Top { get; } = top;
+        public readonly int Top = top;
 
-        public int Right { get; } = right;
+        public readonly int Right = right;
 
-        public int Bottom { get; } = bottom;
+        public readonly int Bottom = bottom;
 
-        public long LastDrawn { get; set; }
+        public readonly bool OpaqueMiddle = opaqueMiddle;
+
+        public long LastDrawn;
     }
 }

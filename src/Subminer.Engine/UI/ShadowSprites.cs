@@ -18,9 +18,16 @@ internal sealed unsafe class ShadowSprites
 
     private readonly Dictionary<Key, Entry> _cache = new(MaxCached);
 
+    // Room for the sprite of the biggest corners the game's panels have at a large window (a 256-texel
+    // square), made with the window; bigger ones grow it once.
+    private const int ScratchBytes = 256 * 256 * 4;
+
     // Shapes that change size every frame (a bouncing counter's panel) paint a texture each frame; the
     // pixels go through this one buffer, which the card copies, so painting leaves no garbage behind.
-    private byte[] _pixels = [];
+    private byte[] _pixels = new byte[ScratchBytes];
+
+    /// <summary>The painting buffer, lent to the panel pictures, which paint a sprite at a time as well.</summary>
+    internal ref byte[] Scratch => ref _pixels;
 
     /// <summary>How far out the outermost layer reaches, and how far in the innermost starts, in softness units.</summary>
     public static float Grow(int layer, float softness) => softness * layer / Layers - softness * 0.35f;

@@ -7,8 +7,15 @@ namespace Subminer.Engine.UI;
 internal sealed class SteadyKeys<TKey>
     where TKey : notnull
 {
-    private Dictionary<TKey, int> _last = new();
-    private Dictionary<TKey, int> _now = new();
+    private Dictionary<TKey, int> _last;
+    private Dictionary<TKey, int> _now;
+
+    /// <summary>Room for <paramref name="capacity"/> keys a frame, made now rather than as they first come.</summary>
+    public SteadyKeys(int capacity = 0)
+    {
+        _last = new Dictionary<TKey, int>(capacity);
+        _now = new Dictionary<TKey, int>(capacity);
+    }
 
     public void BeginFrame()
     {

@@ -15,7 +15,27 @@ public sealed class UIController : Behaviour
     public PausePanel? pausePanel;
     public int lastStorePoint;
 
+    private int _framesRun;
+    private bool _cardsPrepared;
+
     protected override void Awake() => gamePlay?.SetActive(false);
+
+    protected override void Update()
+    {
+        // The store screens' cards are built on the second frame, hidden: out of the first frame, which
+        // must come quickly, and out of the moment a screen first opens in play.
+        if (_cardsPrepared || ++_framesRun < 2)
+            return;
+        _cardsPrepared = true;
+        PrepareCards(store);
+        PrepareCards(parts);
+    }
+
+    private static void PrepareCards(GameObject? screen)
+    {
+        if (screen != null && !screen.IsDestroyed && !screen.ActiveSelf)
+            screen.GetComponent<Economy.StoreUI>()?.PrepareCards();
+    }
 
     public void ShowGamePlayUI()
     {

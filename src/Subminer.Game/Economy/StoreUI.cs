@@ -45,16 +45,19 @@ public sealed class StoreUI : Behaviour
     protected override void OnEnable()
     {
         template_propeller?.SetActive(false);
-        if (!_tabsBound)
-        {
-            // Bound once: a screen shown again must not open a tab twice per press.
-            tab_propeller?.AddEventListener(ProductType.Propeller, UpdateProductType);
-            tab_missile?.AddEventListener(ProductType.Missile, UpdateProductType);
-            tab_submarine?.AddEventListener(ProductType.Submarine, UpdateProductType);
-            _tabsBound = true;
-        }
-
+        BindTabs();
         UpdateCoinUI();
+    }
+
+    private void BindTabs()
+    {
+        if (_tabsBound)
+            return;
+        // Bound once: a screen shown again must not open a tab twice per press.
+        tab_propeller?.AddEventListener(ProductType.Propeller, UpdateProductType);
+        tab_missile?.AddEventListener(ProductType.Missile, UpdateProductType);
+        tab_submarine?.AddEventListener(ProductType.Submarine, UpdateProductType);
+        _tabsBound = true;
     }
 
     private LevelController? _levels;
@@ -87,21 +90,24 @@ public sealed class StoreUI : Behaviour
 
     public void LoadTab()
     {
-        products.Clear();
         TintTab(tab_propeller, productType == ProductType.Propeller);
         TintTab(tab_missile, productType == ProductType.Missile);
         TintTab(tab_submarine, productType == ProductType.Submarine);
-        List<Product>? all = Levels?.products;
-        if (all != null)
-        {
-            for (int i = 0; i < all.Count; i++)
-            {
-                if (all[i].type == productType)
-                    products.Add(all[i]);
-            }
-        }
-
+        ListProducts(productType);
         HudFeedback.Button();
+    }
+
+    private void ListProducts(ProductType type)
+    {
+        products.Clear();
+        List<Product>? all = Levels?.products;
+        if (all == null)
+            return;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].type == type)
+                products.Add(all[i]);
+        }
     }
 
     private void TintTab(Button? tab, bool open)
@@ -163,6 +169,32 @@ public sealed class StoreUI : Behaviour
             _cardProducts[i] = null;
             _cards[i].SetActive(false);
         }
+    }
+
+    /// <summary>
+    /// Builds, hidden, the cards of this screen's tabs and fills them once with each tab's models, so opening
+    /// the screen or a tab later builds nothing. Called once the scene runs, not while it is built, to keep
+    /// the first frame short.
+    /// </summary>
+    public void PrepareCards()
+    {
+        // A screen already opened has its cards.
+        if (_cardsIn != null || container_propeller == null || cardPrefab == null || Levels?.products == null)
+            return;
+        BindTabs();
+        if (tab_propeller != null)
+            PrepareTab(ProductType.Propeller);
+        if (tab_missile != null)
+            PrepareTab(ProductType.Missile);
+        if (tab_submarine != null)
+            PrepareTab(ProductType.Submarine);
+        PrepareTab(productType);
+    }
+
+    private void PrepareTab(ProductType type)
+    {
+        ListProducts(type);
+        LoadCart(template_propeller, container_propeller, products);
     }
 
     /// <summary>Card <paramref name="index"/>, built the first time a tab needs that many; its buy button asks what the card sells when pressed.</summary>

@@ -4,8 +4,9 @@ namespace Subminer.Game.World;
 
 /// <summary>
 /// Fades its object's material to a faint see-through and back to solid within half a second once
-/// nothing asks any more. The fade works on a copy of the material so the other objects sharing it
-/// stay solid; the shared one goes back on the renderer when the fade ends.
+/// nothing asks any more. The fade works on a spare material dressed as the object's own, so the other
+/// objects sharing that one stay solid; the shared one goes back on the renderer and the spare back to
+/// <see cref="Spares"/> when the fade ends.
 /// </summary>
 public sealed class AutoTransparent : Behaviour
 {
@@ -23,6 +24,12 @@ public sealed class AutoTransparent : Behaviour
     /// <summary>Whether the object is faded now.</summary>
     public bool IsFading => Enabled && m_OldShader != null;
 
+    /// <summary>
+    /// Where the fade's own material comes from: the sight that fades the object shares its spares; a fade
+    /// started without one keeps a store of its own.
+    /// </summary>
+    public FadeMaterials? Spares { get; set; }
+
     protected override void Awake()
     {
         m_Renderer = GetComponent<MeshRenderer>();
@@ -39,18 +46,10 @@ public sealed class AutoTransparent : Behaviour
             return;
         if (m_OldShader == null)
         {
-            Material current = r.Material;
-            if (!ReferenceEquals(current, _faded))
-            {
-                // One copy per object, made the first time and reused for every later fade.
-                if (_faded == null || !ReferenceEquals(current, _shared))
-                    _faded = new Material(current) { Name = current.Name + " (faded)" };
-                _shared = current;
-            }
-
-            m_OldShader = _shared!.RenderMode;
+            _shared = r.Material;
+            _faded = (Spares ??= new FadeMaterials(1)).Take(_shared);
+            m_OldShader = _shared.RenderMode;
             m_OldColor = _shared.Color;
-            _faded!.Color = m_OldColor;
             r.Material = _faded;
         }
 
@@ -79,6 +78,8 @@ public sealed class AutoTransparent : Behaviour
         m_Transparency += (1f - m_TargetTransparancy) * Time.DeltaTime / m_FallOff;
     }
 
+    protected override void OnDestroy() => GiveBack();
+
     private void Restore()
     {
         if (m_OldShader is RenderMode mode && _faded != null)
@@ -90,6 +91,15 @@ public sealed class AutoTransparent : Behaviour
                 m_Renderer.Material = _shared;
         }
 
+        GiveBack();
         m_OldShader = null;
+    }
+
+    // No renderer keeps the spare once the fade is over: a restyle replaced it, or the restore just did.
+    private void GiveBack()
+    {
+        if (_faded != null)
+            Spares?.Give(_faded);
+        _faded = null;
     }
 }

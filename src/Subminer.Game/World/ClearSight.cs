@@ -23,13 +23,31 @@ public sealed class ClearSight : Behaviour
 
     private readonly RaycastHit[] _hits = new RaycastHit[16];
 
+    /// <summary>Fades made with the sight, each handed to an object the first time it stands in the way.</summary>
+    public const int PreparedFades = 128;
+
+    // Made with the sight, so fading what stands in the way makes neither a fade nor a material in play.
+    private readonly FadeMaterials _spares = new();
+    private readonly Stack<AutoTransparent> _unusedFades = new(PreparedFades);
+
     private PlayerController? _player;
+
+    protected override void Awake()
+    {
+        for (int i = 0; i < PreparedFades; i++)
+            _unusedFades.Push(new AutoTransparent { Spares = _spares });
+    }
 
     /// <summary>
     /// Meets the submarine once. Optional: the sight fades whatever stands in the camera's way, and the
     /// submarine is only the one thing it never fades.
     /// </summary>
-    protected override void Start() => _player = Optional(Controller.self)?.playerController;
+    protected override void Start()
+    {
+        _player = Optional(Controller.self)?.playerController;
+        // The scene is built by now: room for the fades still to be handed out.
+        Runtime.ReserveBehaviours(_unusedFades.Count);
+    }
 
     protected override void Update()
     {
@@ -82,7 +100,8 @@ public sealed class ClearSight : Behaviour
 
     private void Fade(GameObject go)
     {
-        AutoTransparent fade = go.GetComponent<AutoTransparent>() ?? go.AddComponent<AutoTransparent>();
+        AutoTransparent fade = go.GetComponent<AutoTransparent>() ?? go.AddComponent(_unusedFades.Count > 0 ? _unusedFades.Pop() : new AutoTransparent());
+        fade.Spares ??= _spares;
         fade.BeTransparent(transparentShader);
     }
 }

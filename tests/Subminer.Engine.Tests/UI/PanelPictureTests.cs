@@ -101,6 +101,30 @@ public sealed class PanelPictureTests
         Assert.False(PanelPicture.TryPlan(w, h, 10f, new Vector2(2f, 5f), 9f, shadowAlpha, fade, ShadowRgb, panelRgba, true, true, out _));
     }
 
+    [Theory]
+    [InlineData(200f, 120f, 24f, false, 1)] // a row at a time
+    [InlineData(200f, 120f, 24f, true, 7)] // strips that do not divide the height
+    [InlineData(52f, 52f, 26f, true, 1000)] // one strip taller than the picture
+    [InlineData(600f, 64f, 30f, false, 3)] // the picture painted at its length (an uneven shadow)
+    public void A_picture_painted_a_strip_at_a_time_is_the_whole_one(float w, float h, float radius, bool even, int stripRows)
+    {
+        Assert.True(PanelPicture.TryPlan(w, h, radius, new Vector2(2f, 5f), 9f, ShadowAlpha, 219, ShadowRgb, 0x0D2945DBu, true, even, out PanelKey key));
+        byte[] whole = [];
+        byte[] shadow = [];
+        PanelPicture.Paint(key, ref whole, ref shadow, out int width, out int height);
+        PanelPicture.Measure(key, out int mw, out int mh);
+        Assert.Equal((width, height), (mw, mh));
+
+        ShadowSprites.PaintPixels(key.ShadowRadius, key.Softness2, key.ShadowAlpha, ref shadow, out int border, out int size);
+        var strip = Enumerable.Repeat((byte)200, width * 4 * stripRows).ToArray();
+        for (int y = 0; y < height; y += stripRows)
+        {
+            int rows = Math.Min(stripRows, height - y);
+            PanelPicture.PaintRows(key, shadow, border, size, strip, y, rows);
+            Assert.True(strip.AsSpan(0, rows * width * 4).SequenceEqual(whole.AsSpan(y * width * 4, rows * width * 4)), $"rows {y} to {y + rows} differ");
+        }
+    }
+
     [Fact]
     public void A_picture_painted_into_used_buffers_is_the_fresh_one_and_allocates_nothing()
     {

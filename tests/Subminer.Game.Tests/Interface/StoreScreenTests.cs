@@ -88,6 +88,41 @@ public sealed class StoreScreenTests
         Assert.Equal(0, s.Wallet.GetCoin());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCardsAreBuiltHiddenSoonAfterPlayStartsAndOpeningTheScreenBuildsNone(bool parts)
+    {
+        using var s = new HudScene();
+        s.StartPlay();
+        GameObject root = parts ? s.Screens.parts! : s.Screens.store!;
+        StoreUI screen = s.Screen<StoreUI>(root);
+        var built = new List<GameObject>();
+        for (int i = 0; i < screen.container_propeller!.ChildCount; i++)
+            built.Add(screen.container_propeller.GetChild(i).GameObject);
+        Assert.False(root.ActiveSelf);
+        Assert.NotEmpty(built);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        if (parts)
+            s.Screens.ShowPartsStore();
+        else
+            s.Screens.ShowStore();
+        s.Host.RunFrames(2);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Building the cards here made about 27 KB; what a first opening still makes is the screen's own first
+        // frame (its click's voice among it), a few hundred bytes.
+        Assert.InRange(made, 0, 1024);
+        List<GameObject> shown = Cards(screen);
+        int ofTab = 0;
+        foreach (Product p in s.LevelController.products)
+            ofTab += p.type == screen.productType ? 1 : 0;
+        Assert.Equal(ofTab, shown.Count);
+        for (int i = 0; i < shown.Count; i++)
+            Assert.Same(built[i], shown[i]);
+    }
+
     [Fact]
     public void TooFewCoinsWarnAndChangeNothing()
     {
