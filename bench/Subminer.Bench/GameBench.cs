@@ -52,6 +52,9 @@ internal static class GameBench
         int turn = 0;
         long drawnInPlayed = 0;
         long playedFrames = 0;
+        // Process CPU time (all threads, the rasterizer's included) per timed frame of each kind of turn:
+        // under a shared machine's load it moves less than the wall clock does.
+        CpuTally cpuGame = new(), cpuNoWidgets = new(), cpuBare = new();
         while (runtime.Clock.UnscaledTime - start < seconds && !runtime.QuitRequested)
         {
             switch (turn++ % 3)
@@ -59,19 +62,19 @@ internal static class GameBench
                 case 0:
                     long drawn0 = drawBytes;
                     int frames0 = bytes.Count;
-                    lastGame = PlayTurn(host, runtime, game, bytes);
+                    lastGame = PlayTurn(host, runtime, game, bytes, cpu: cpuGame);
                     drawnInPlayed += drawBytes - drawn0;
                     playedFrames += bytes.Count - frames0;
                     break;
                 case 1:
                     host.DrawWidgets = false;
-                    lastNoWidgets = PlayTurn(host, runtime, noWidgets, null);
+                    lastNoWidgets = PlayTurn(host, runtime, noWidgets, null, cpu: cpuNoWidgets);
                     host.DrawWidgets = true;
                     widgetShare.Add(lastGame - lastNoWidgets);
                     break;
                 default:
                     // Each bare turn against the played turn just before it, so load elsewhere falls on a pair.
-                    ratios.Add(lastGame / BareTurn(host, runtime, bare, bareMs));
+                    ratios.Add(lastGame / BareTurn(host, runtime, bare, bareMs, cpuBare));
                     break;
             }
 
@@ -92,6 +95,7 @@ internal static class GameBench
         Log.Info(string.Create(inv, $"bare_frame_ms: {b:F3}"));
         Log.Info(string.Create(inv, $"game_ratio_vs_bare: {DrawBench.Median(ratios):F3} (median of {ratios.Count} paired turns; ratio of the medians {g / b:F3})"));
         Log.Info(string.Create(inv, $"ui_ms: {DrawBench.Median(widgetShare):F3} (median frame without widgets {n:F3})"));
+        Log.Info(string.Create(inv, $"cpu_ms_per_frame: game {cpuGame.PerFrame:F2}, without widgets {cpuNoWidgets.PerFrame:F2}, bare {cpuBare.PerFrame:F2} (game over bare {cpuGame.PerFrame / cpuBare.PerFrame:F3})"));
         Log.Info(string.Create(inv, $"physics_ms_per_step: {physics:F3}"));
         Log.Info(string.Create(inv, $"bodies: {runtime.Physics.BodyCount} at the end (most {maxBodies})"));
         Log.Info(string.Create(inv, $"alloc_bytes_per_frame: {(sorted.Length == 0 ? 0 : total / sorted.Length)} (median {At(sorted, 0.5)}, p99 {At(sorted, 0.99)}; drawing {(playedFrames == 0 ? 0 : drawnInPlayed / playedFrames)} of the mean; {total / 1024} KB in all, {drawnInPlayed / 1024} KB of it drawing)"));
@@ -99,7 +103,7 @@ internal static class GameBench
     }
 
     /// <summary>Draws the game's current scene in the bare loop for one turn and gives its median frame time.</summary>
-    internal static double BareTurn(WindowHost host, Runtime runtime, BareLoop bare, List<double> times)
+    internal static double BareTurn(WindowHost host, Runtime runtime, BareLoop bare, List<double> times, CpuTally? cpu = null)
     {
         // The game's last picture goes up before the bare loop draws over the same buffer.
         host.PresentPending();
@@ -107,6 +111,7 @@ internal static class GameBench
         bare.Frame();
         long last = Stopwatch.GetTimestamp();
         var turn = new List<double>(BareFramesPerTurn);
+        TimeSpan cpu0 = CpuTally.Now();
         for (int i = 0; i < BareFramesPerTurn; i++)
         {
             bare.Frame();
@@ -115,18 +120,20 @@ internal static class GameBench
             last = now;
         }
 
+        cpu?.Add(CpuTally.Now() - cpu0, turn.Count);
         times.AddRange(turn);
         return DrawBench.Median(turn);
     }
 
     /// <summary>Plays one turn and gives its median frame time; <paramref name="afterFrame"/> runs after each timed frame.</summary>
-    internal static double PlayTurn(WindowHost host, Runtime runtime, List<double> times, List<long>? bytes, Action? afterFrame = null)
+    internal static double PlayTurn(WindowHost host, Runtime runtime, List<double> times, List<long>? bytes, Action? afterFrame = null, CpuTally? cpu = null)
     {
         var turn = new List<double>();
         double until = runtime.Clock.UnscaledTime + TurnSeconds;
         // One frame first so the turn's times do not include the switch.
         host.RunFrame();
         long last = Stopwatch.GetTimestamp();
+        TimeSpan cpu0 = CpuTally.Now();
         while (runtime.Clock.UnscaledTime < until && !runtime.QuitRequested)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -138,6 +145,7 @@ internal static class GameBench
             last = now;
         }
 
+        cpu?.Add(CpuTally.Now() - cpu0, turn.Count);
         times.AddRange(turn);
         return DrawBench.Median(turn);
     }

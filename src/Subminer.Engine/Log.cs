@@ -21,6 +21,13 @@ public static class Log
 
     public static void Error(ref LogLine message) => Write("[error] ", message.Text);
 
+    /// <summary>Makes this thread's line buffers now, so the first line written in play builds none.</summary>
+    public static void PrepareThread()
+    {
+        t_line ??= new char[256];
+        LogLine.PrepareThread();
+    }
+
     private static void Write(string prefix, ReadOnlySpan<char> message)
     {
         var sink = Sink;

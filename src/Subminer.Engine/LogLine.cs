@@ -25,6 +25,8 @@ public ref struct LogLine
         _length = 0;
     }
 
+    internal static void PrepareThread() => t_buffer ??= new char[256];
+
     /// <summary>What has been written so far.</summary>
     public readonly ReadOnlySpan<char> Text => _buffer.AsSpan(0, _length);
 
@@ -39,20 +41,37 @@ public ref struct LogLine
         _length += value.Length;
     }
 
+    // The numbers play logs have their own overloads: through the generic path below they would be boxed.
+    public void AppendFormatted(int value) => Format(value, null);
+
+    public void AppendFormatted(int value, string? format) => Format(value, format);
+
+    public void AppendFormatted(long value) => Format(value, null);
+
+    public void AppendFormatted(long value, string? format) => Format(value, format);
+
+    public void AppendFormatted(float value) => Format(value, null);
+
+    public void AppendFormatted(float value, string? format) => Format(value, format);
+
+    public void AppendFormatted(double value) => Format(value, null);
+
+    public void AppendFormatted(double value, string? format) => Format(value, format);
+
     public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
 
-    public void AppendFormatted<T>(T value, string? format)
-    {
-        if (value is ISpanFormattable)
-        {
-            int written;
-            while (!((ISpanFormattable)value).TryFormat(_buffer.AsSpan(_length), out written, format, null))
-                Room(_buffer.Length - _length + 1);
-            _length += written;
-            return;
-        }
-
+    // Anything else (names, enums, exceptions) is written through its own text.
+    public void AppendFormatted<T>(T value, string? format) =>
         AppendFormatted(value is IFormattable f ? f.ToString(format, null) : value?.ToString());
+
+    // A constrained call: the number is formatted in place, never boxed.
+    private void Format<T>(T value, string? format)
+        where T : ISpanFormattable
+    {
+        int written;
+        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, null))
+            Room(_buffer.Length - _length + 1);
+        _length += written;
     }
 
     private void Room(int more)

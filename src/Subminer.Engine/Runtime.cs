@@ -36,10 +36,17 @@ public sealed class Runtime : IDisposable
     internal long TransformChanges;
 
     public Runtime(PreferenceStore? store = null, ulong seed = 1)
+        : this(store, seed, resetProcessState: true)
+    {
+    }
+
+    private Runtime(PreferenceStore? store, ulong seed, bool resetProcessState)
     {
         // One runtime at a time plays the game: what the last one left in process-wide state goes.
-        ProcessTable.ResetRunState();
+        if (resetProcessState)
+            ProcessTable.ResetRunState();
         t_current = this;
+        Log.PrepareThread();
         Clock = new FrameClock();
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
@@ -53,6 +60,13 @@ public sealed class Runtime : IDisposable
         Random = new Rng(seed);
         Prefs = store ?? PreferenceStore.InMemory();
     }
+
+    /// <summary>
+    /// A runtime to build objects in out of sight while another one plays (to read a model's meshes, say): unlike
+    /// a new game's runtime it leaves the process-wide state as the playing one has it. It becomes current, as
+    /// every new runtime does, so the caller makes the playing one current again when done.
+    /// </summary>
+    public static Runtime Scratch() => new(null, 1, resetProcessState: false);
 
     /// <summary>The runtime whose frame is being run on this thread (the last one created or stepped).</summary>
     public static Runtime Current => t_current ?? throw new InvalidOperationException("No runtime is running on this thread.");

@@ -17,6 +17,7 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<string, bool> _bools = new();
     private readonly HashSet<string> _warned = new();
     private readonly Dictionary<AnimationClip, object?[]> _bindings = new(4);
+    private readonly HashSet<AnimationClip> _prebound = new(4);
     private AnimatorController? _controller;
     private AnimationClip? _clip;
     private float _time;
@@ -32,6 +33,7 @@ public sealed class Animator : Behaviour
             _bools.Clear();
             _setTriggers.Clear();
             _bindings.Clear();
+            _prebound.Clear();
             CurrentState = null;
             _clip = null;
             if (value != null)
@@ -98,6 +100,47 @@ public sealed class Animator : Behaviour
 
         Enter(state);
         Sample();
+    }
+
+    // Each clip's tracks are looked up as the animator starts, so its first play later builds nothing. A clip
+    // with a track that does not resolve yet is left to its first play, which says what is missing.
+    protected override void Start()
+    {
+        if (_controller == null)
+            return;
+        foreach (KeyValuePair<string, AnimationClip?> state in _controller.States)
+        {
+            if (state.Value is { } clip && !_bindings.ContainsKey(clip) && Resolves(clip))
+            {
+                Bind(clip);
+                _prebound.Add(clip);
+            }
+        }
+    }
+
+    private static bool StillThere(object?[] targets)
+    {
+        for (int i = 0; i < targets.Length; i++)
+        {
+            if (targets[i] is Component { IsDestroyed: true })
+                return false;
+        }
+
+        return true;
+    }
+
+    private bool Resolves(AnimationClip clip)
+    {
+        List<AnimationTrack> tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            AnimationTrack track = tracks[i];
+            Transform? tr = track.Path.Length == 0 ? Transform : Transform.Find(track.Path);
+            if (tr == null || (track.Kind == AnimationTrackKind.Color && tr.GameObject.GetComponent<IColorTarget>() == null))
+                return false;
+        }
+
+        return true;
     }
 
     protected override void Update()
@@ -293,7 +336,12 @@ public sealed class Animator : Behaviour
     private object?[] Bind(AnimationClip clip)
     {
         if (_bindings.TryGetValue(clip, out object?[]? cached))
-            return cached;
+        {
+            // Looked up at the start: a child replaced since then (a swapped part) is looked up again.
+            if (!_prebound.Remove(clip) || StillThere(cached))
+                return cached;
+        }
+
         List<AnimationTrack> tracks = clip.Tracks;
         var targets = new object?[tracks.Count];
         for (int i = 0; i < tracks.Count; i++)

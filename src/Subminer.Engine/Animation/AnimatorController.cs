@@ -24,6 +24,8 @@ public sealed class AnimatorController
 
     internal Dictionary<string, bool> Bools => _bools;
 
+    internal Dictionary<string, AnimationClip?> States => _states;
+
     public AnimatorController AddState(string name, AnimationClip? clip)
     {
         if (string.IsNullOrEmpty(name) || name == AnyState)

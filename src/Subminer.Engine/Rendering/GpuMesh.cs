@@ -10,6 +10,9 @@ internal sealed class GpuMesh
     public int Uploads;
     public bool Uploaded;
     public bool Drawable;
+
+    /// <summary>Some vertex colour is less than opaque, so even the opaque pass blends it over what lies beneath.</summary>
+    public bool Translucent;
     public long LastUsedFrame;
 
     /// <summary>Back to a never-uploaded state, for reuse by another mesh.</summary>
@@ -22,6 +25,7 @@ internal sealed class GpuMesh
         Uploads = 0;
         Uploaded = false;
         Drawable = false;
+        Translucent = false;
         LastUsedFrame = 0;
     }
 }

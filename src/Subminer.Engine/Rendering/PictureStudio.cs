@@ -30,6 +30,8 @@ public sealed class PictureStudio
     private static readonly ConditionalWeakTable<Runtime, PictureStudio> s_byRuntime = new();
 
     private readonly Dictionary<string, PicturePart[]> _requested = new(StringComparer.Ordinal);
+    // Asked for, with parts not made yet: they are made when first needed, which for a window is after its first frame.
+    private readonly Dictionary<string, Func<IReadOnlyList<PicturePart>>> _unmade = new(StringComparer.Ordinal);
     private readonly Queue<string> _pending = new();
     private readonly HashSet<string> _rendered = new(StringComparer.Ordinal);
 
@@ -53,26 +55,65 @@ public sealed class PictureStudio
     }
 
     /// <summary>Names asked for so far.</summary>
-    public int RequestCount => _requested.Count;
+    public int RequestCount => _requested.Count + _unmade.Count;
 
     /// <summary>Asks for a picture of <paramref name="parts"/> under <paramref name="name"/>; a name asked for before keeps its first model.</summary>
     public void Request(string name, IReadOnlyList<PicturePart> parts)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(parts);
-        if (_requested.ContainsKey(name))
+        if (IsRequested(name))
             return;
-        var copy = new PicturePart[parts.Count];
-        for (int i = 0; i < copy.Length; i++)
-            copy[i] = parts[i];
-        _requested[name] = copy;
+        _requested[name] = Copy(parts);
         _pending.Enqueue(name);
     }
 
-    public bool IsRequested(string name) => name != null && _requested.ContainsKey(name);
+    /// <summary>
+    /// Asks for a picture under <paramref name="name"/> whose parts <paramref name="makeParts"/> makes only when
+    /// they are first needed: building a model to photograph waits until the picture is drawn (a window draws
+    /// none before its first frame) or its parts are asked for. A name asked for before keeps its first model.
+    /// </summary>
+    public void Request(string name, Func<IReadOnlyList<PicturePart>> makeParts)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(makeParts);
+        if (IsRequested(name))
+            return;
+        _unmade[name] = makeParts;
+        _pending.Enqueue(name);
+    }
 
-    /// <summary>The parts asked for under <paramref name="name"/>, or empty.</summary>
-    public ReadOnlySpan<PicturePart> PartsOf(string name) => _requested.TryGetValue(name, out PicturePart[]? p) ? p : ReadOnlySpan<PicturePart>.Empty;
+    public bool IsRequested(string name) => name != null && (_requested.ContainsKey(name) || _unmade.ContainsKey(name));
+
+    /// <summary>The parts asked for under <paramref name="name"/> (made now if they were waiting), or empty.</summary>
+    public ReadOnlySpan<PicturePart> PartsOf(string name) => name != null && TryGetParts(name, out PicturePart[] p) ? p : ReadOnlySpan<PicturePart>.Empty;
+
+    private bool TryGetParts(string name, out PicturePart[] parts)
+    {
+        if (_requested.TryGetValue(name, out PicturePart[]? made))
+        {
+            parts = made;
+            return true;
+        }
+
+        if (!_unmade.Remove(name, out Func<IReadOnlyList<PicturePart>>? make))
+        {
+            parts = Array.Empty<PicturePart>();
+            return false;
+        }
+
+        parts = Copy(make());
+        _requested[name] = parts;
+        return true;
+    }
+
+    private static PicturePart[] Copy(IReadOnlyList<PicturePart> parts)
+    {
+        var copy = new PicturePart[parts.Count];
+        for (int i = 0; i < copy.Length; i++)
+            copy[i] = parts[i];
+        return copy;
+    }
 
     /// <summary>Whether a picture by this name exists and can be shown.</summary>
     public bool IsRendered(string? name) => name != null && _rendered.Contains(name);
@@ -122,7 +163,8 @@ public sealed class PictureStudio
         while (_pending.Count > 0)
         {
             name = _pending.Dequeue();
-            if (_rendered.Contains(name) || !_requested.TryGetValue(name, out PicturePart[]? p))
+            // A model with nothing to draw keeps its card's icon.
+            if (_rendered.Contains(name) || !TryGetParts(name, out PicturePart[] p) || p.Length == 0)
                 continue;
             parts = p;
             return true;
@@ -153,6 +195,8 @@ public sealed class PictureStudio
         _rendered.Clear();
         _pending.Clear();
         foreach (string name in _requested.Keys)
+            _pending.Enqueue(name);
+        foreach (string name in _unmade.Keys)
             _pending.Enqueue(name);
     }
 }

@@ -18,11 +18,13 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
 
     // A comparison delegate, not a comparer object: sorting through IComparer makes a delegate every call.
     private static readonly Comparison<TransparentItem> s_farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<Batch> s_nearFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     private readonly Dictionary<Mesh, GpuMesh> _gpu = new();
     private readonly List<Mesh> _stale = new();
     private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
     private readonly List<Batch> _activeBatches = new();
+    private readonly List<Batch> _solid = new();
     private readonly Stack<Batch> _freeBatches = new();
     private readonly List<(Mesh, Material)> _staleBatches = new();
     private readonly Stack<GpuMesh> _freeGpu = new();
@@ -133,7 +135,8 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
             Mesh mesh = r.Mesh!;
             Material mat = r.Material!;
             Matrix4x4 world = r.Transform.LocalToWorld;
-            if (!_frustum.MaySee(mesh.Bounds, world))
+            ViewFrustum.Sphere(mesh.Bounds, world, out Vector3 centre, out float radius);
+            if (!_frustum.MaySee(centre, radius))
             {
                 Culled++;
                 continue;
@@ -155,10 +158,18 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
                 _batches[(mesh, mat)] = batch;
             }
 
+            float far = Vector3.Dot(centre - eye, forward) + radius;
             if (batch.Count == 0)
             {
                 batch.LastUsedFrame = _frame;
+                batch.Radius = radius;
+                batch.Depth = far;
                 _activeBatches.Add(batch);
+            }
+            else
+            {
+                batch.Radius = MathF.Max(batch.Radius, radius);
+                batch.Depth = MathF.Min(batch.Depth, far);
             }
             batch.Add(Matrix4x4.Transpose(world));
         }
@@ -166,25 +177,73 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
 
     private void DrawOpaque()
     {
+        int count = _activeBatches.Count;
+        GpuMesh? backdrop = count > 1 && DepthFunction.Available && HoldsTheBiggest(0) ? Prepare(_activeBatches[0].Mesh) : null;
+        if (backdrop == null || backdrop.Translucent)
+        {
+            for (int i = 0; i < count; i++)
+                DrawBatch(_activeBatches[i]);
+            return;
+        }
+
+        // The first batch in scene order holding the scene's biggest things (the floor, which everything else
+        // stands on) goes after the solid rest: its pixels behind them then fail the depth test before they
+        // are shaded, and under software GL a floor shaded under every rock was a good part of the pass.
+        // Keeping what is there on a tie gives what being drawn over there gave, so the picture is the same.
+        // Batches whose vertices blend come last, over the floor they blended over before and over
+        // whatever else stands behind them.
+        _solid.Clear();
+        for (int i = 1; i < count; i++)
+        {
+            GpuMesh? g = Prepare(_activeBatches[i].Mesh);
+            if (g != null && !g.Translucent)
+                _solid.Add(_activeBatches[i]);
+        }
+
+        _solid.Sort(s_nearFirst);
+        for (int i = 0; i < _solid.Count; i++)
+            DrawBatch(_solid[i]);
+
+        DepthFunction.StrictlyNearer();
+        DrawBatch(_activeBatches[0]);
+        DepthFunction.NearerOrEqual();
+        for (int i = 1; i < count; i++)
+        {
+            GpuMesh? g = Prepare(_activeBatches[i].Mesh);
+            if (g != null && g.Translucent)
+                DrawBatch(_activeBatches[i]);
+        }
+    }
+
+    private bool HoldsTheBiggest(int index)
+    {
+        float radius = _activeBatches[index].Radius;
         for (int i = 0; i < _activeBatches.Count; i++)
         {
-            Batch b = _activeBatches[i];
-            GpuMesh? g = Prepare(b.Mesh);
-            if (g == null)
-                continue;
-            if (b.Count == 1)
-            {
-                _lit.Apply(b.Material, opaque: true);
-                Raylib.DrawMesh(g.Native, _lit.Material, b.Transforms[0]);
-            }
-            else
-            {
-                _instanced.Apply(b.Material, opaque: true);
-                Raylib.DrawMeshInstanced(g.Native, _instanced.Material, b.Transforms, b.Count);
-            }
-
-            DrawCalls++;
+            if (i != index && _activeBatches[i].Radius >= radius)
+                return false;
         }
+
+        return true;
+    }
+
+    private void DrawBatch(Batch b)
+    {
+        GpuMesh? g = Prepare(b.Mesh);
+        if (g == null)
+            return;
+        if (b.Count == 1)
+        {
+            _lit.Apply(b.Material, opaque: true);
+            Raylib.DrawMesh(g.Native, _lit.Material, b.Transforms[0]);
+        }
+        else
+        {
+            _instanced.Apply(b.Material, opaque: true);
+            Raylib.DrawMeshInstanced(g.Native, _instanced.Material, b.Transforms, b.Count);
+        }
+
+        DrawCalls++;
     }
 
     private void DrawTransparent()
@@ -371,7 +430,7 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
             return;
         if (g.Uploaded && vc <= g.VertexCapacity && ic <= g.IndexCapacity)
         {
-            Fill(ref g.Native, mesh, g.VertexCapacity, g.IndexCapacity);
+            g.Translucent = Fill(ref g.Native, mesh, g.VertexCapacity, g.IndexCapacity);
             Raylib.UpdateMeshBuffer(g.Native, 0, g.Native.Vertices, g.VertexCapacity * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(g.Native, 2, g.Native.Normals, g.VertexCapacity * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(g.Native, 3, g.Native.Colors, g.VertexCapacity * 4, 0);
@@ -394,7 +453,7 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
             g.Native.Indices = (ushort*)Raylib.MemAlloc((uint)(icap * sizeof(ushort)));
             g.VertexCapacity = vcap;
             g.IndexCapacity = icap;
-            Fill(ref g.Native, mesh, vcap, icap);
+            g.Translucent = Fill(ref g.Native, mesh, vcap, icap);
             Raylib.UploadMesh(ref g.Native, dynamic);
             g.Uploaded = true;
         }
@@ -404,7 +463,8 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
         g.Native.TriangleCount = ic / 3;
     }
 
-    private static void Fill(ref Raylib_cs.Mesh native, Mesh mesh, int vcap, int icap)
+    /// <summary>Copies the mesh into the native buffers; true when a vertex colour is less than opaque.</summary>
+    private static bool Fill(ref Raylib_cs.Mesh native, Mesh mesh, int vcap, int icap)
     {
         ReadOnlySpan<Vector3> v = mesh.Vertices;
         ReadOnlySpan<Vector3> n = mesh.Normals;
@@ -414,6 +474,7 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
         float* pn = native.Normals;
         byte* pc = native.Colors;
         ushort* pi = native.Indices;
+        bool translucent = false;
         for (int i = 0; i < v.Length; i++)
         {
             pv[i * 3] = v[i].X;
@@ -427,12 +488,14 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
             pc[i * 4 + 1] = col.G;
             pc[i * 4 + 2] = col.B;
             pc[i * 4 + 3] = col.A;
+            translucent |= col.A != 255;
         }
 
         new Span<float>(pv + v.Length * 3, (vcap - v.Length) * 3).Clear();
         for (int i = 0; i < t.Length; i++)
             pi[i] = (ushort)t[i];
         new Span<ushort>(pi + t.Length, icap - t.Length).Clear();
+        return translucent;
     }
 
     /// <summary>Frees the card's copies of meshes nobody drew for a while; they come back when drawn again.</summary>
@@ -484,6 +547,12 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
         public Material Material { get; set; } = null!;
 
         public long LastUsedFrame { get; set; }
+
+        /// <summary>This frame: the radius of the biggest of its things in view.</summary>
+        public float Radius { get; set; }
+
+        /// <summary>This frame: how far along the view the far side of its nearest thing lies.</summary>
+        public float Depth { get; set; }
 
         public Matrix4x4[] Transforms { get; private set; } = [];
 

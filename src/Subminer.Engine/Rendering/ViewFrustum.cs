@@ -46,12 +46,18 @@ internal struct ViewFrustum
     /// </summary>
     public readonly bool MaySee(Physics.Bounds local, in Matrix4x4 world)
     {
-        Vector3 c = Vector3.Transform(local.Center, world);
+        Sphere(local, world, out Vector3 c, out float radius);
+        return MaySee(c, radius);
+    }
+
+    /// <summary>The sphere around <paramref name="local"/> placed by <paramref name="world"/>: moved, and grown by the matrix's largest scale.</summary>
+    public static void Sphere(Physics.Bounds local, in Matrix4x4 world, out Vector3 center, out float radius)
+    {
+        center = Vector3.Transform(local.Center, world);
         float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
         float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
         float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-        float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        return MaySee(c, local.Extents.Length() * scale);
+        radius = local.Extents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
     private static Vector4 Normalised(Vector4 plane)

@@ -75,8 +75,48 @@ internal sealed unsafe class PanelSprites
             Layout = NPatchLayout.NinePatch,
         };
         var dest = new Rectangle(panel.X - e.Left, panel.Y - e.Top, panel.Width + e.Left + e.Right, panel.Height + e.Top + e.Bottom);
-        Raylib.DrawTextureNPatch(e.Texture, info, dest, Vector2.Zero, 0f, RlColor.White);
+        if (e.OpaqueMiddle && dest.Width > info.Left + info.Right && dest.Height > info.Top + info.Bottom)
+            DrawOpaqueMiddle(e, info, dest);
+        else
+            Raylib.DrawTextureNPatch(e.Texture, info, dest, Vector2.Zero, 0f, RlColor.White);
         return true;
+    }
+
+    /// <summary>
+    /// The nine slices with the middle one, where the panel covers everything under it, drawn with blending off:
+    /// under software GL a blended pixel reads the target back for every sample, and the middle is most of a
+    /// panel's pixels. The result is the same, since a texel of full alpha blends to itself.
+    /// </summary>
+    private static void DrawOpaqueMiddle(in Entry e, in NPatchInfo info, Rectangle dest)
+    {
+        float tw = e.Width, th = e.Height;
+        Span<float> sx = [0f, info.Left / tw, (e.Width - info.Right) / tw, 1f];
+        Span<float> sy = [0f, info.Top / th, (e.Height - info.Bottom) / th, 1f];
+        Span<float> dx = [dest.X, dest.X + info.Left, dest.X + dest.Width - info.Right, dest.X + dest.Width];
+        Span<float> dy = [dest.Y, dest.Y + info.Top, dest.Y + dest.Height - info.Bottom, dest.Y + dest.Height];
+
+        Rlgl.SetTexture(e.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                if (row != 1 || col != 1)
+                    RlQuads.Emit(sx[col], sy[row], sx[col + 1], sy[row + 1], dx[col], dy[row], dx[col + 1], dy[row + 1]);
+            }
+        }
+
+        Rlgl.End();
+
+        // Switching blending hands the batch so far to the GPU, so the middle is drawn after its own border.
+        Rlgl.DisableColorBlend();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        RlQuads.Emit(sx[1], sy[1], sx[2], sy[2], dx[1], dy[1], dx[2], dy[2]);
+        Rlgl.End();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetTexture(0);
     }
 
     private bool ShadowEven(float radius, float softness, int alpha)
@@ -127,26 +167,35 @@ internal sealed unsafe class PanelSprites
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
+        PanelPicture.Margins(key, out int left, out int top, out int right, out int bottom);
+        int cx = left + key.CutX, cy = top + key.CutY;
+        // The middle texel and the eight a bilinear sample at its edges reads must all be of full alpha.
+        bool opaque = cx >= 1 && cy >= 1 && cx + 1 < width && cy + 1 < height;
         int rowsPerStrip = _strip.Length / rowBytes;
         for (int y = 0; y < height; y += rowsPerStrip)
         {
             int rows = Math.Min(rowsPerStrip, height - y);
             PanelPicture.PaintRows(key, _shadows.Scratch, border, size, _strip, y, rows);
+            for (int ty = Math.Max(y, cy - 1); opaque && ty <= Math.Min(y + rows - 1, cy + 1); ty++)
+            {
+                for (int tx = cx - 1; tx <= cx + 1; tx++)
+                    opaque &= _strip[((ty - y) * width + tx) * 4 + 3] == 255;
+            }
+
             fixed (byte* p = _strip)
                 Raylib.UpdateTextureRec(texture, new Rectangle(0, y, width, rows), p);
         }
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        PanelPicture.Margins(key, out int left, out int top, out int right, out int bottom);
-        entry = new Entry(texture, width, height, left, top, right, bottom);
+        entry = new Entry(texture, width, height, left, top, right, bottom, opaque);
         return true;
     }
 
     private static int ToByte(float v) => (int)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     // A value in the cache, so painting a picture makes no object.
-    private struct Entry(Texture2D texture, int width, int height, int left, int top, int right, int bottom)
+    private struct Entry(Texture2D texture, int width, int height, int left, int top, int right, int bottom, bool opaqueMiddle)
     {
         public readonly Texture2D Texture = texture;
 
@@ -161,6 +210,8 @@ internal sealed unsafe class PanelSprites
         public readonly int Right = right;
 
         public readonly int Bottom = bottom;
+
+        public readonly bool OpaqueMiddle = opaqueMiddle;
 
         public long LastDrawn;
     }

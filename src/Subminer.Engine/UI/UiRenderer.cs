@@ -17,6 +17,9 @@ internal sealed unsafe class UiRenderer
     // Glyphs are rasterised this big so that large numbers stay crisp; smaller text is filtered down.
     private const int FontBaseSize = 96;
 
+    // Square pixels from which a solid shape is drawn with blending off.
+    private const float SolidUnblendedArea = 64f * 64f;
+
     private static readonly int[] s_codepoints = BuildCodepoints();
 
     private readonly Runtime _runtime;
@@ -24,6 +27,7 @@ internal sealed unsafe class UiRenderer
     private readonly Dictionary<int, float> _advanceBold = new();
     private readonly ShadowSprites _shadows = new();
     private readonly PanelSprites _panels;
+    private readonly SpriteCover _cover = new();
     private bool _loaded;
     private bool _lookupsStarted;
     private Process? _boldLookup;
@@ -115,6 +119,7 @@ internal sealed unsafe class UiRenderer
             Raylib.UnloadTexture(_atlas);
         _atlasVersion = SpriteAtlas.Version;
         byte[] pixels = SpriteAtlas.Paint();
+        _cover.Reset(pixels, SpriteAtlas.PixelWidth, SpriteAtlas.PixelHeight);
         fixed (byte* p = pixels)
         {
             var image = new Raylib_cs.Image
@@ -331,6 +336,8 @@ internal sealed unsafe class UiRenderer
         if (sprite != null)
         {
             Rectangle src = SourceRect(sprite);
+            if (fill >= 1f && DrawCovered(sprite, src, shown, ToRl(color, alpha)))
+                return;
             src.Width *= fill;
             Raylib.DrawTexturePro(_atlas, src, ToRl(shown), Vector2.Zero, 0f, ToRl(color, alpha));
         }
@@ -339,6 +346,64 @@ internal sealed unsafe class UiRenderer
             FillRounded(shown, MathF.Min(radius, MathF.Min(shown.Width, shown.Height) * 0.5f), ToRl(color, alpha));
         }
     }
+
+    /// <summary>
+    /// A whole sprite drawn at least one to one as its live blocks only, so its empty parts cost no pixels;
+    /// false (nothing drawn) when it is drawn smaller, where the smaller levels spread its texels further.
+    /// </summary>
+    private bool DrawCovered(Sprite sprite, Rectangle src, Rect dest, RlColor c)
+    {
+        // Just below one to one still samples the full-size level alone; this keeps clear of the switch.
+        if (dest.Width * 0.99f < src.Width || dest.Height * 0.99f < src.Height
+            || src.Width != SpriteAtlas.CellSize || src.Height != SpriteAtlas.CellSize)
+            return false;
+        ReadOnlySpan<ushort> rows = _cover.Rows(sprite.Index);
+        if (rows.Length != SpriteCover.Blocks)
+            return false;
+        float tw = _atlas.Width, th = _atlas.Height;
+        float blockW = dest.Width / SpriteCover.Blocks, blockH = dest.Height / SpriteCover.Blocks;
+        Rlgl.SetTexture(_atlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        int row = 0;
+        while (row < SpriteCover.Blocks)
+        {
+            // Rows with the same blocks go as one band.
+            ushort bits = rows[row];
+            int end = row + 1;
+            while (end < SpriteCover.Blocks && rows[end] == bits)
+                end++;
+            float y0 = BlockEdge(dest.Y, blockH, row, dest.Height), y1 = BlockEdge(dest.Y, blockH, end, dest.Height);
+            float v0 = (src.Y + row * SpriteCover.BlockTexels) / th, v1 = (src.Y + end * SpriteCover.BlockTexels) / th;
+            int b = 0;
+            while (b < SpriteCover.Blocks)
+            {
+                if ((bits & (1 << b)) == 0)
+                {
+                    b++;
+                    continue;
+                }
+
+                int run = b + 1;
+                while (run < SpriteCover.Blocks && (bits & (1 << run)) != 0)
+                    run++;
+                RlQuads.Emit(
+                    (src.X + b * SpriteCover.BlockTexels) / tw, v0, (src.X + run * SpriteCover.BlockTexels) / tw, v1,
+                    BlockEdge(dest.X, blockW, b, dest.Width), y0, BlockEdge(dest.X, blockW, run, dest.Width), y1);
+                b = run;
+            }
+
+            row = end;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        return true;
+    }
+
+    // The sprite's own outer edges exactly where a whole quad would put them.
+    private static float BlockEdge(float start, float step, int block, float length) =>
+        block == 0 ? start : block == SpriteCover.Blocks ? start + length : start + step * block;
 
     // A model's picture from the studio: square, centred in the widget, and upside down in its texture as
     // every drawn-into texture is.
@@ -356,6 +421,19 @@ internal sealed unsafe class UiRenderer
     {
         if (r.Width <= 0f || r.Height <= 0f)
             return;
+        // A solid colour covers what lies beneath whether it blends or not, and a blended pixel costs software
+        // GL a read of the target for every sample; the edges are the samples' coverage either way. Switching
+        // blending hands the batch to the card, which only pays for a large shape.
+        bool solid = c.A == 255 && r.Width * r.Height >= SolidUnblendedArea;
+        if (solid)
+            Rlgl.DisableColorBlend();
+        FillShape(r, radius, c);
+        if (solid)
+            Rlgl.EnableColorBlend();
+    }
+
+    private static void FillShape(Rect r, float radius, RlColor c)
+    {
         if (radius < 0.5f)
         {
             Raylib.DrawRectangleRec(ToRl(r), c);

@@ -8,111 +8,6 @@ public sealed partial class AutoPilot
 {
     // ------------------------------------------------------------------ screens
 
-    private IEnumerator UpgradeScreen()
-    {
-        Goal(AutoPilotGoal.BuyUpgrades);
-        Release();
-        yield return Frames(20);
-        GameObject? screen = Ui?.upgradeStore;
-        for (int round = 0; round < 12 && Open(screen); round++)
-        {
-            Button? buy = AffordableBuy(screen!);
-            if (buy == null)
-                break;
-            int before = Coins;
-            yield return Click(buy);
-            yield return Frames(8);
-            if (Coins < before)
-                ProcessState.AutoPilotUpgradesBought.Value++;
-            else
-                break;
-        }
-
-        yield return ClickNamed(screen, "Close");
-        yield return Frames(20);
-        if (!GlobalData.isInStore)
-            yield return DriveTo(Vector3.Zero, CentreReach, CentreDriveSeconds);
-    }
-
-    private IEnumerator MapScreen(GameObject map)
-    {
-        Goal(AutoPilotGoal.Map);
-        Release();
-        yield return Frames(20);
-        if (ReadyToTravel(out int next))
-        {
-            GameObject? card = Find(map.Transform, "Level " + (next + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            if (card != null)
-            {
-                Button? travel = FindButton(card, "TravelHere");
-                if (travel == null || !travel.GameObject.ActiveInHierarchy)
-                {
-                    Button? pick = FindButton(card, "Unlocked");
-                    if (pick != null)
-                        yield return Click(pick);
-                    yield return Frames(15);
-                    travel = FindButton(card, "TravelHere");
-                }
-
-                if (travel != null && travel.GameObject.ActiveInHierarchy)
-                {
-                    yield return Click(travel);
-                    ProcessState.AutoPilotTravels.Value++;
-                    Goal(AutoPilotGoal.Travelling);
-                    yield return Frames(60);
-                    yield break;
-                }
-            }
-        }
-
-        yield return ClickNamed(map, "Close");
-        yield return Frames(20);
-        if (!GlobalData.isInStore)
-            yield return DriveTo(Vector3.Zero, CentreReach, CentreDriveSeconds);
-    }
-
-    /// <summary>Answers whatever pop-up holds the joystick back: takes a booster, confirms an alert, or closes it.</summary>
-    private IEnumerator CloseAlerts()
-    {
-        GameObject? stick = Ui?.virtualJoyStick;
-        if (stick == null)
-            yield break;
-        Transform canvas = stick.Transform.Root;
-        _buttons.Clear();
-        canvas.GameObject.GetComponentsInChildren(_buttons);
-        Button? pick = null;
-        int rank = int.MaxValue;
-        for (int i = 0; i < _buttons.Count; i++)
-        {
-            Button b = _buttons[i];
-            if (!b.GameObject.ActiveInHierarchy || !b.IsInteractable())
-                continue;
-            int r = Array.IndexOf(AlertAnswers, b.GameObject.Name);
-            if (r >= 0 && r < rank)
-            {
-                pick = b;
-                rank = r;
-            }
-        }
-
-        if (pick == null)
-            yield break;
-        Goal(AutoPilotGoal.Answer, pick.GameObject.Name);
-        // A booster that cannot be taken (nothing in reach of the blast) is closed the next time round.
-        if (pick.GameObject.Name == "Take" && _tookAt == Time.TimeSinceStart)
-            yield break;
-        yield return Click(pick);
-        if (pick.GameObject.Name == "Take")
-            _tookAt = Time.TimeSinceStart;
-        yield return Frames(10);
-        if (pick.GameObject.Name == "Take" && !JoystickShown)
-        {
-            Button? close = FindButton(pick.Transform.Parent!.GameObject, "Close");
-            if (close != null && close.GameObject.ActiveInHierarchy)
-                yield return Click(close);
-        }
-    }
-
     private Button? AffordableBuy(GameObject screen)
     {
         _buttons.Clear();
@@ -136,32 +31,6 @@ public sealed partial class AutoPilot
         }
 
         return best;
-    }
-
-    private IEnumerator ClickNamed(GameObject? root, string name)
-    {
-        if (root == null)
-            yield break;
-        Button? b = FindButton(root, name);
-        if (b != null)
-            yield return Click(b);
-    }
-
-    /// <summary>A press and release in the middle of the button, where a finger would tap it.</summary>
-    private IEnumerator Click(Button button)
-    {
-        Release();
-        yield return null;
-        RectTransform? rt = button.GameObject.GetComponent<RectTransform>();
-        if (rt == null || _input == null)
-            yield break;
-        Vector2 c = rt.GetScreenRect().Center;
-        Touch(InputEventKind.PointerDown, c);
-        yield return null;
-        yield return null;
-        Touch(InputEventKind.PointerUp, c);
-        ProcessState.AutoPilotClicks.Value++;
-        yield return null;
     }
 
     // ------------------------------------------------------------------ the thumb
@@ -315,11 +184,5 @@ public sealed partial class AutoPilot
         }
 
         return null;
-    }
-
-    private static IEnumerator Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-            yield return null;
     }
 }

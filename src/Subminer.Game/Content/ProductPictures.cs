@@ -1,12 +1,12 @@
 using Subminer.Engine.Rendering;
-using Subminer.Engine.Storage;
 
 namespace Subminer.Game.Content;
 
 /// <summary>
 /// Asks the picture studio for a photograph of every product's own model. The models are built once, out of
 /// sight in a scratch runtime with their behaviours asleep, only to read off their meshes: a hull's
-/// submarine controller must not wake in the game being played.
+/// submarine controller must not wake in the game being played. They are built when the first picture is
+/// drawn (after a window's first frame) or its parts are asked for, not while the scene is built.
 /// </summary>
 public static class ProductPictures
 {
@@ -17,23 +17,35 @@ public static class ProductPictures
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(products);
         PictureStudio studio = PictureStudio.For(runtime);
-        List<Product>? missing = null;
         for (int i = 0; i < products.Count; i++)
         {
             Product p = products[i];
-            if (p.modelTemplate != null && !s_parts.ContainsKey(p.id))
-                (missing ??= new List<Product>()).Add(p);
-        }
-
-        if (missing != null)
-            Build(runtime, missing);
-        for (int i = 0; i < products.Count; i++)
-        {
-            if (s_parts.TryGetValue(products[i].id, out PicturePart[]? parts) && parts.Length > 0)
-                studio.Request(ProductPicture.NameOf(products[i]), parts);
+            if (p.modelTemplate != null)
+                studio.Request(ProductPicture.NameOf(p), () => PartsOf(runtime, products, p));
         }
 
         runtime.State.Register("pictures", () => Report(studio, products));
+    }
+
+    /// <summary>The parts of <paramref name="product"/>'s model; the first call builds every model of the list not built yet.</summary>
+    private static PicturePart[] PartsOf(Runtime game, List<Product> products, Product product)
+    {
+        if (!s_parts.TryGetValue(product.id, out PicturePart[]? parts))
+        {
+            List<Product>? missing = null;
+            for (int i = 0; i < products.Count; i++)
+            {
+                Product p = products[i];
+                if (p.modelTemplate != null && !s_parts.ContainsKey(p.id))
+                    (missing ??= new List<Product>()).Add(p);
+            }
+
+            if (missing != null)
+                Build(game, missing);
+            parts = s_parts.GetValueOrDefault(product.id, Array.Empty<PicturePart>());
+        }
+
+        return parts;
     }
 
     private static object Report(PictureStudio studio, List<Product> products)
@@ -50,7 +62,9 @@ public static class ProductPictures
 
     private static void Build(Runtime game, List<Product> products)
     {
-        var scratch = new Runtime(PreferenceStore.InMemory());
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The game may be playing by now: the scratch runtime leaves its process-wide state alone.
+        Runtime scratch = Runtime.Scratch();
         try
         {
             var shelf = new GameObject(scratch, "Shelf");
@@ -85,5 +99,8 @@ public static class ProductPictures
             scratch.Dispose();
             game.MakeCurrent();
         }
+
+        if (game.Startup is { FirstFrameShown: true } timeline)
+            timeline.AddLater("product models", System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 }

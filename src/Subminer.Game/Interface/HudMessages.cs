@@ -22,7 +22,7 @@ internal sealed class HudMessages
     }
 
     /// <summary>The most recent messages shown, oldest first.</summary>
-    public List<MsgType> Entries { get; } = new();
+    public List<MsgType> Entries { get; } = new(GamePlayUI.MessageLogSize);
 
     public void Show(MsgType type)
     {

@@ -74,6 +74,7 @@ public sealed class ContainerView : Behaviour
         }
 
         bricksContainer.LocalScale = new Vector3(scale);
+        CoverMesh();
     }
 
     /// <summary>Centre of brick (column k, level i, row j) before the container is scaled; halves by integer division.</summary>
@@ -107,6 +108,19 @@ public sealed class ContainerView : Behaviour
         return into;
     }
 
+    // One cover mesh, made with the grid and refilled each time the container fills up, with room for its
+    // faceted form.
+    private Mesh CoverMesh()
+    {
+        if (_coverMesh == null)
+        {
+            _coverMesh = new Mesh { Name = "Cover" };
+            _coverMesh.Reserve(8, CoverTriangles.Length, faceted: true);
+        }
+
+        return _coverMesh;
+    }
+
     /// <summary>Builds and shows the cover mesh from the corner points (the triangles use the first eight).</summary>
     public void CreateShape(Vector3[] vertices, int activeBricksHeight)
     {
@@ -120,8 +134,7 @@ public sealed class ContainerView : Behaviour
             return;
         }
 
-        // One cover mesh, refilled each time the container fills up again.
-        Mesh mesh = _coverMesh ??= new Mesh { Name = "Cover" };
+        Mesh mesh = CoverMesh();
         mesh.Clear();
         mesh.SetVertices(vertices);
         mesh.SetTriangles(CoverTriangles);

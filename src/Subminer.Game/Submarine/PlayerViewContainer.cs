@@ -25,8 +25,9 @@ public sealed partial class PlayerView
 
     private readonly List<Vector3> _coverPoints = new();
 
-    // The corner points handed to the cover, kept for the next time the container fills up.
-    private Vector3[] _coverCorners = [];
+    // The corner bricks and points handed to the cover, kept for the next time the container fills up.
+    private readonly int[] _cornerBricks = new int[8];
+    private Vector3[] _coverCorners = new Vector3[8];
     private Func<object?>? _report;
 
     private void AwakeContainer()
@@ -104,9 +105,11 @@ public sealed partial class PlayerView
         return run;
     }
 
-    // Sales come one at a time, so one run object nearly always serves them all; one is made only when
-    // every other is handed out or still running.
-    private readonly List<UnloadRun> _unloads = new(2);
+    // Sales come one at a time, but one stopped by the submarine slipping out of the station goes on to the
+    // end of its pass while the next one starts: two run objects serve them all, and one more is made only
+    // when both are still running.
+    private const int PreparedUnloads = 2;
+    private readonly List<UnloadRun> _unloads = new(PreparedUnloads);
 
     private UnloadRun FreeUnload()
     {
@@ -124,14 +127,15 @@ public sealed partial class PlayerView
         return run;
     }
 
-    /// <summary>Makes the unload routine's run object and its handle with the view, so the first sale builds neither.</summary>
+    /// <summary>Makes the unload routine's run objects and their handles with the view, so no sale builds any.</summary>
     private void PrepareUnload()
     {
-        if (_unloads.Count > 0)
-            return;
-        var run = new UnloadRun(this);
-        _unloads.Add(run);
-        PrepareRoutine(run);
+        while (_unloads.Count < PreparedUnloads)
+        {
+            var run = new UnloadRun(this);
+            _unloads.Add(run);
+            PrepareRoutine(run);
+        }
     }
 
     // The unload as a restartable routine: level by level from the top, a pause after each burst and each pass.
@@ -311,7 +315,7 @@ public sealed partial class PlayerView
         if (isActive && lastBrick > 24 && containerView != null)
         {
             int levels = (lastBrick + 24) / 25;
-            selectedPoints = ContainerView.CoverCorners(containerView.gridSize, levels, selectedPoints is { Length: 8 } ? selectedPoints : new int[8]);
+            selectedPoints = ContainerView.CoverCorners(containerView.gridSize, levels, _cornerBricks);
             List<Vector3> points = CoverPoints();
             Transform? holder = containerView.bricksContainer;
             for (int i = 0; i < selectedPoints.Length; i++)

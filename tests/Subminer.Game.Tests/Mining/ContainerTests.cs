@@ -108,6 +108,36 @@ public sealed class ContainerTests
     }
 
     [Fact]
+    public void A_full_container_sold_again_builds_nothing()
+    {
+        using var w = MiningWorld.Create(capacity: 60);
+        PlayerView view = w.View!;
+        w.Host.RunFrames(1);
+        bool finished = false;
+        Action<bool, int> report = (done, _) => finished |= done;
+        Func<bool> sold = () => finished;
+
+        void Sell()
+        {
+            view.LoadMetalIntoContainer(60, null, false, false, null);
+            view.ShowContainerCover(true);
+            w.Player!.listOfVerticsForContainerCover.Clear();
+            PlayerController.isSelling = true;
+            finished = false;
+            view.StartCoroutine(view.UnloadAllMetalFromContainer(5, report));
+            Assert.True(w.Host.RunUntil(sold, 3));
+            // Every copy lands and its marker goes back to the pool.
+            w.Host.RunSeconds(1.0);
+        }
+
+        Sell();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Sell();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(12, view.containerView!.bricksCover!.GetComponent<Engine.Rendering.MeshRenderer>()!.Mesh!.TriangleCount);
+    }
+
+    [Fact]
     public void Leaving_the_selling_point_stops_unloading_after_the_current_level()
     {
         using var w = MiningWorld.Create(capacity: 100);

@@ -1,5 +1,7 @@
+using Subminer.Engine.ProcessWide;
 using Subminer.Engine.Rendering;
 using Subminer.Engine.UI;
+using Subminer.Game.Content;
 using Subminer.Game.Tests.Stations;
 
 namespace Subminer.Game.Tests.Rewards;
@@ -86,6 +88,40 @@ public sealed class ModelCardTests
         // The scene's submarine controller was not woken by the photography: it still drives the one submarine.
         s.RunUntilPlaying();
         Assert.Same(s.Player.playerView, s.Player.player!.GetComponent<PlayerView>());
+    }
+
+    [Fact]
+    public void A_model_built_for_its_picture_while_the_game_plays_leaves_the_game_as_it_was()
+    {
+        using var s = new GameSession();
+        s.RunUntilPlaying();
+        Product hull = s.Levels.products.Find(p => p.type == ProductType.Submarine && p.modelTemplate != null)!;
+        // A product of its own, so that its model is built now, in play, whatever earlier runs have built.
+        var copy = new Product { id = "photographed-in-play-" + Guid.NewGuid().ToString("N"), type = hull.type, modelTemplate = hull.modelTemplate };
+        Dictionary<string, object?> before = RunState();
+
+        ProductPictures.RequestAll(s.Runtime, [copy]);
+        PictureStudio studio = PictureStudio.For(s.Runtime);
+        Assert.False(studio.PartsOf(ProductPicture.NameOf(copy)).IsEmpty);
+
+        Assert.Equal(before, RunState());
+        Assert.Same(s.Runtime, Runtime.Current);
+        s.Host.RunFrames(30);
+        Assert.True(GlobalData.isInGamePlay);
+        Assert.Same(s.Player.playerView, s.Player.player!.GetComponent<PlayerView>());
+    }
+
+    /// <summary>Every process-wide value a new game would put back, by name.</summary>
+    private static Dictionary<string, object?> RunState()
+    {
+        var values = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (IProcessSlot slot in ProcessTable.Slots)
+        {
+            if (slot.Kind != ProcessSlotKind.Setting)
+                values[slot.Name] = slot.BoxedValue;
+        }
+
+        return values;
     }
 
     /// <summary>How far out the model reaches in its picture: 1 is the picture's edge.</summary>
