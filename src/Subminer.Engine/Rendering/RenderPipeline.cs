@@ -154,7 +154,6 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
                 batch = _freeBatches.Count > 0 ? _freeBatches.Pop() : new Batch();
                 batch.Mesh = mesh;
                 batch.Material = mat;
-                batch.Scene = renderers;
                 _batches[(mesh, mat)] = batch;
             }
 
@@ -554,44 +553,20 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
         /// <summary>This frame: how far along the view the far side of its nearest thing lies.</summary>
         public float Depth { get; set; }
 
-        public Matrix4x4[] Transforms { get; private set; } = [];
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
 
         public int Count { get; set; }
-
-        /// <summary>Every renderer of the scene, shown or not, to count those that could join this batch.</summary>
-        public List<MeshRenderer>? Scene { get; set; }
 
         public void Add(Matrix4x4 m)
         {
             if (Count == Transforms.Length)
-                MakeRoom(Count * 2);
-            Transforms[Count++] = m;
-        }
-
-        // Room for every renderer holding this mesh and material now, in view or not: a batch then grows in
-        // play only when more renderers take them on, not each time more of them come into view.
-        private void MakeRoom(int least)
-        {
-            int want = Math.Max(Math.Max(least, 8), Sharing());
-            Matrix4x4[] bigger = Transforms;
-            Array.Resize(ref bigger, want);
-            Transforms = bigger;
-        }
-
-        private int Sharing()
-        {
-            List<MeshRenderer>? all = Scene;
-            if (all == null)
-                return 0;
-            int n = 0;
-            for (int i = 0; i < all.Count; i++)
             {
-                MeshRenderer r = all[i];
-                if (ReferenceEquals(r.Mesh, Mesh) && ReferenceEquals(r.Material, Material))
-                    n++;
+                var bigger = Transforms;
+                Array.Resize(ref bigger, Count * 2);
+                Transforms = bigger;
             }
 
-            return n;
+            Transforms[Count++] = m;
         }
     }
 
