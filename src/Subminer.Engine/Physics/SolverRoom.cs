@@ -164,6 +164,9 @@ internal static class SolverRoom
                 s_treeNodes.SetValue(tree, bigger);
             }
 
+            // Nodes of shapes leaving the tree (pieces put away) wait on a stack for reuse; many leave at once.
+            FreeNodes(tree).EnsureCapacity(2 * shapes);
+
             int contacts = ContactsPerPiece * bodies;
             var shards = (Array)s_shards!.GetValue(s_arbiters!.GetValue(world))!;
             int perShard = contacts / shards.Length + 16;
@@ -257,6 +260,9 @@ internal static class SolverRoom
     private static readonly FieldInfo? s_movedProxies = typeof(DynamicTree).GetField("movedProxies", Private);
     private static readonly FieldInfo? s_deferredArbiters = typeof(World).GetField("deferredArbiters", Private);
     private static readonly FieldInfo? s_brokenArbiters = typeof(World).GetField("brokenArbiters", Private);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeNodes(DynamicTree tree);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
     private static extern ref List<Arbiter> DispatchArbiters(World world);

@@ -45,7 +45,22 @@ public sealed class TrailRenderer : Behaviour
         _registry.Trails.Add(this);
     }
 
-    protected override void OnDisable() => _registry?.Trails.Remove(this);
+    protected override void OnDisable()
+    {
+        // By reference: a list's Remove makes the type's default comparer on its first use, and the first
+        // trail to end is a missile's, inside a physics step.
+        List<TrailRenderer>? trails = _registry?.Trails;
+        if (trails == null)
+            return;
+        for (int i = 0; i < trails.Count; i++)
+        {
+            if (ReferenceEquals(trails[i], this))
+            {
+                trails.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     protected override void LateUpdate() => Record(Transform.Position, Runtime.Clock.Time);
 

@@ -191,15 +191,17 @@ public sealed class StepAllocationTests
         });
         host.RunFrames(2);
 
+        int gc0 = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.RunSeconds(8);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int gcs = GC.CollectionCount(0) - gc0;
 
         int withPieces = 0;
         foreach (Tally tally in tallies)
             withPieces += tally.WithPieces;
         Assert.True(withPieces > 100, $"the pieces heaped up against one another: {withPieces} contacts between pieces");
-        Assert.Equal(0, allocated);
+        Assert.True(allocated == 0, $"allocated {allocated} B, {gcs} collections, {withPieces} piece contacts");
     }
 
     [Fact]
@@ -253,6 +255,76 @@ public sealed class StepAllocationTests
         }
 
         Assert.Equal(dealer.shelved.Count, inWorld);
+        Assert.Equal(0, allocated);
+    }
+
+    // Puts every piece away in one frame and brings them all back in a later one, as a level clears its
+    // fragments into their pools and hands them out again.
+    private sealed class Shelver : Behaviour
+    {
+        public readonly List<GameObject> pieces = new();
+        private float _t;
+        private int _round;
+
+        protected override void Update()
+        {
+            _t += Time.DeltaTime;
+            if (_t < 0.5f)
+                return;
+            _t = 0f;
+            bool active = _round++ % 2 == 1;
+            foreach (GameObject piece in pieces)
+                piece.SetActive(active);
+        }
+    }
+
+    private static Shelver Shelf(int pieces)
+    {
+        var floor = new GameObject("floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        Shelver shelver = new GameObject("shelver").AddComponent<Shelver>();
+        for (int i = 0; i < pieces; i++)
+        {
+            var piece = new GameObject("piece " + i);
+            piece.Transform.Position = new Vector3(-15f + i % 20 * 1.5f, 0.25f, -15f + i / 20 * 1.5f);
+            piece.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+            piece.AddComponent<Rigidbody>();
+            shelver.pieces.Add(piece);
+        }
+
+        return shelver;
+    }
+
+    [Fact]
+    public void Putting_two_hundred_pieces_away_at_once_and_back_allocates_nothing()
+    {
+        // The lists make their comparers the first time a piece is put away in a process; an earlier
+        // scene with a few pieces does that, so only this scene's own growth is measured.
+        using (var earlier = new HeadlessHost())
+        {
+            earlier.Build(_ => Shelf(4));
+            earlier.RunSeconds(1.5);
+        }
+
+        using var host = new HeadlessHost();
+        Shelver shelver = null!;
+        host.Build(_ => shelver = Shelf(200));
+        host.RunFrames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSeconds(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        int inWorld = 0;
+        foreach (GameObject piece in shelver.pieces)
+        {
+            if (piece.GetComponent<Collider>() is { IsInWorld: true })
+                inWorld++;
+        }
+
+        // Six rounds: put away three times and back three times.
+        Assert.Equal(shelver.pieces.Count, inWorld);
         Assert.Equal(0, allocated);
     }
 }
