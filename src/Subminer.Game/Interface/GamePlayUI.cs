@@ -134,6 +134,8 @@ public sealed class GamePlayUI : Behaviour
         closeDynamiteBtn?.OnClick.AddListener(RestoreDynamite);
         _report = Report;
         Runtime.State.Register("hud", _report);
+        // The countdown's handle is made with the HUD, so the first magnet taken in play builds none.
+        PrepareRoutine(_magnet.Routine);
     }
 
     protected override void OnEnable()

@@ -14,6 +14,9 @@ internal sealed class HudMagnetCountdown
         _countdown = new Countdown(this);
     }
 
+    /// <summary>The countdown's restartable routine, for its owner to prepare.</summary>
+    public Routine Routine => _countdown;
+
     /// <summary>Starts (or restarts) the countdown; a routine dies with its object's active state, so the HUD calls this again on enable.</summary>
     public void Start()
     {
