@@ -98,7 +98,7 @@ internal static class GameBench
         Log.Info(string.Create(inv, $"cpu_ms_per_frame: game {cpuGame.PerFrame:F2}, without widgets {cpuNoWidgets.PerFrame:F2}, bare {cpuBare.PerFrame:F2} (game over bare {cpuGame.PerFrame / cpuBare.PerFrame:F3})"));
         Log.Info(string.Create(inv, $"physics_ms_per_step: {physics:F3}"));
         Log.Info(string.Create(inv, $"bodies: {runtime.Physics.BodyCount} at the end (most {maxBodies})"));
-        Log.Info(string.Create(inv, $"alloc_bytes_per_frame: {(sorted.Length == 0 ? 0 : total / sorted.Length)} (median {At(sorted, 0.5)}, p99 {At(sorted, 0.99)}; drawing {(playedFrames == 0 ? 0 : drawnInPlayed / playedFrames)} of the mean)"));
+        Log.Info(string.Create(inv, $"alloc_bytes_per_frame: {(sorted.Length == 0 ? 0 : total / sorted.Length)} (median {At(sorted, 0.5)}, p99 {At(sorted, 0.99)}; drawing {(playedFrames == 0 ? 0 : drawnInPlayed / playedFrames)} of the mean; {total / 1024} KB in all, {drawnInPlayed / 1024} KB of it drawing)"));
         return 0;
     }
 

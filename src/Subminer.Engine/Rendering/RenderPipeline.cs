@@ -22,16 +22,21 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
 
     private readonly Dictionary<Mesh, GpuMesh> _gpu = new();
     private readonly List<Mesh> _stale = new();
-    private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
-    private readonly List<Batch> _activeBatches = new();
-    private readonly List<Batch> _solid = new();
-    private readonly Stack<Batch> _freeBatches = new();
-    private readonly List<(Mesh, Material)> _staleBatches = new();
+    // Room made with the window for more meshes and materials in view than the largest level shows, and
+    // for the see-through things of a busy moment, so the lists are not first grown in the middle of play.
+    private const int BatchRoom = 512;
+    private const int TransparentRoom = 256;
+
+    private readonly Dictionary<(Mesh, Material), Batch> _batches = new(BatchRoom);
+    private readonly List<Batch> _activeBatches = new(BatchRoom);
+    private readonly List<Batch> _solid = new(BatchRoom);
+    private readonly Stack<Batch> _freeBatches = new(BatchRoom);
+    private readonly List<(Mesh, Material)> _staleBatches = new(BatchRoom);
     private readonly Stack<GpuMesh> _freeGpu = new();
     // Particle and trail geometry is rebuilt every frame into these, all effects together (more than one
     // only past the 16-bit index limit), so effects that come and go leave no meshes behind.
     private readonly List<Mesh> _fxMeshes = new();
-    private readonly List<TransparentItem> _transparent = new();
+    private readonly List<TransparentItem> _transparent = new(TransparentRoom);
     private readonly List<Vector3> _fxVertices = new(EffectVertices);
     private readonly List<Color> _fxColors = new(EffectVertices);
     private readonly List<int> _fxTriangles = new(EffectVertices * 3 / 2);
