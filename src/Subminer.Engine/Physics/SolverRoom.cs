@@ -11,9 +11,10 @@ namespace Subminer.Engine.Physics;
 
 /// <summary>
 /// Room made ahead in the solver's own storage, which otherwise grows inside the step as bodies meet.
-/// A body keeps the set of contacts it is in and the list of bodies it touches; both start empty and grow
-/// on its first contact. The world keeps its shape tree, its contacts (in shards) and the lists it sorts
-/// them into each step; they double as a level fills up. Sizing them when bodies and shapes are made (at
+/// A body keeps the set of contacts it is in, the list of bodies it touches and its group's set of bodies;
+/// they start small and grow as pieces meet and heap up. The world keeps its shape tree (and the nodes it
+/// frees), its contacts (in shards), the lists it sorts them into each step and the scratch a splitting
+/// group is searched with; they double as a level fills up. Sizing them when bodies and shapes are made (at
 /// load, for a level's pooled pieces) keeps that growth out of the step. The solver offers no way to
 /// ask for room, so its storage is reached by name; should a later version rename it, it simply grows as before.
 /// </summary>
@@ -22,7 +23,7 @@ internal static class SolverRoom
     /// <summary>
     /// Contacts a body has at once: the floor, a wall and a neighbour or two, and up to a dozen in a heap,
     /// where a piece lies on and against the pieces around it (long play measures seven, a packed stack of
-    /// boxes eleven).
+    /// boxes ten).
     /// </summary>
     internal const int ContactsPerBody = 12;
 

@@ -60,7 +60,8 @@ public sealed partial class AutoPilot : Behaviour
     private const float CentreDriveSeconds = 20f;
     private const float SellingSeconds = 40f;
 
-    private readonly Dictionary<GameObject, float> _skipUntil = new();
+    // Room for every rock of the largest level, so giving up on one in play never grows the table.
+    private readonly Dictionary<GameObject, float> _skipUntil = new(Content.LevelLayouts.RockCount(int.MaxValue));
     private InputState? _input;
     private float _tookAt = -1f;
     private int _waited;

@@ -57,6 +57,26 @@ public sealed class StepAllocationTests
         }
     }
 
+    /// <summary>Bytes this thread allocates while the host runs <paramref name="seconds"/>.</summary>
+    private static long AllocatedWhile(HeadlessHost host, double seconds)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSeconds(seconds);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static int InWorld(List<GameObject> objects)
+    {
+        int n = 0;
+        foreach (GameObject go in objects)
+        {
+            if (go.GetComponent<Collider>() is { IsInWorld: true })
+                n++;
+        }
+
+        return n;
+    }
+
     private static (int Triggers, int Contacts) Sum(List<Tally> tallies)
     {
         int t = 0, c = 0;
@@ -115,9 +135,7 @@ public sealed class StepAllocationTests
         host.RunFrames(2);
 
         // They fall, land (each one's first contacts) and the volume passes over them for the first time.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunSeconds(4);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedWhile(host, 4);
 
         (int triggers, int contacts) = Sum(tallies);
         Assert.True(triggers > 20 && contacts >= 48, $"every piece landed and the volume met them: {triggers} trigger and {contacts} contact events");
@@ -135,9 +153,7 @@ public sealed class StepAllocationTests
         // store to have reached its size.
         host.RunSeconds(20);
         (int triggers, int contacts) = Sum(tallies);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunSeconds(10);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedWhile(host, 10);
         (int triggersAfter, int contactsAfter) = Sum(tallies);
         triggers = triggersAfter - triggers;
         contacts = contactsAfter - contacts;
@@ -192,9 +208,7 @@ public sealed class StepAllocationTests
         host.RunFrames(2);
 
         int gc0 = GC.CollectionCount(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunSeconds(8);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedWhile(host, 8);
         int gcs = GC.CollectionCount(0) - gc0;
 
         int withPieces = 0;
@@ -243,18 +257,9 @@ public sealed class StepAllocationTests
         });
         host.RunFrames(2);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunSeconds(8);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedWhile(host, 8);
 
-        int inWorld = 0;
-        foreach (GameObject go in dealer.shelved)
-        {
-            if (go.GetComponent<Collider>() is { IsInWorld: true })
-                inWorld++;
-        }
-
-        Assert.Equal(dealer.shelved.Count, inWorld);
+        Assert.Equal(dealer.shelved.Count, InWorld(dealer.shelved));
         Assert.Equal(0, allocated);
     }
 
@@ -312,19 +317,10 @@ public sealed class StepAllocationTests
         host.Build(_ => shelver = Shelf(200));
         host.RunFrames(2);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunSeconds(3);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        int inWorld = 0;
-        foreach (GameObject piece in shelver.pieces)
-        {
-            if (piece.GetComponent<Collider>() is { IsInWorld: true })
-                inWorld++;
-        }
+        long allocated = AllocatedWhile(host, 3);
 
         // Six rounds: put away three times and back three times.
-        Assert.Equal(shelver.pieces.Count, inWorld);
+        Assert.Equal(shelver.pieces.Count, InWorld(shelver.pieces));
         Assert.Equal(0, allocated);
     }
 }
