@@ -30,12 +30,13 @@ public sealed class UpgradeStoreUI : Behaviour
     /// <summary>Set while a press is handled; a press buys at most one step until the pointer is lifted.</summary>
     public bool preventMultipletClick;
 
-    private Action? _buySpeed;
-    private Action? _buyPower;
-    private Action? _buyCapacity;
-    private Action<bool>? _result;
+    private readonly Action _buySpeed;
+    private readonly Action _buyPower;
+    private readonly Action _buyCapacity;
+    private readonly Action<bool> _result;
 
-    protected override void Awake()
+    // Made with the screen while the scene is built, not when it first opens in play.
+    public UpgradeStoreUI()
     {
         _buySpeed = () => UpgradeProduct(UpgradeType.SubmarineSpeed);
         _buyPower = () => UpgradeProduct(UpgradeType.MissilePower);
@@ -89,9 +90,9 @@ public sealed class UpgradeStoreUI : Behaviour
         }
 
         // Binding replaces rather than adds, so reopening the screen never makes one press buy twice.
-        Bind(speedButton, _buySpeed!);
-        Bind(powerButton, _buyPower!);
-        Bind(capacitButton, _buyCapacity!);
+        Bind(speedButton, _buySpeed);
+        Bind(powerButton, _buyPower);
+        Bind(capacitButton, _buyCapacity);
 
         StoreManager? store = IsAlive(StoreManager.instance) ? StoreManager.instance : null;
         float speed = store?.GetValue(UpgradeType.SubmarineSpeed) ?? 0f;
@@ -159,7 +160,7 @@ public sealed class UpgradeStoreUI : Behaviour
             return;
         }
 
-        StoreManager.instance!.UpgradeNow(upgradeType, price, size, max, 0, _result!);
+        StoreManager.instance!.UpgradeNow(upgradeType, price, size, max, 0, _result);
     }
 
     private void OnUpgradeAnswered(bool success)
