@@ -31,6 +31,7 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
     private readonly List<Batch> _activeBatches = new(BatchRoom);
     private readonly List<Batch> _solid = new(BatchRoom);
     private readonly Stack<Batch> _freeBatches = new(BatchRoom);
+    private readonly InstanceShelf _shelf = new();
     private readonly List<(Mesh, Material)> _staleBatches = new(BatchRoom);
     private readonly Stack<GpuMesh> _freeGpu = new();
     // Particle and trail geometry is rebuilt every frame into these, all effects together (more than one
@@ -156,7 +157,7 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
 
             if (!_batches.TryGetValue((mesh, mat), out Batch? batch))
             {
-                batch = _freeBatches.Count > 0 ? _freeBatches.Pop() : new Batch();
+                batch = _freeBatches.Count > 0 ? _freeBatches.Pop() : new Batch(_shelf);
                 batch.Mesh = mesh;
                 batch.Material = mat;
                 _batches[(mesh, mat)] = batch;
@@ -536,6 +537,7 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
             _batches.Remove(_staleBatches[i]);
             b.Mesh = null!;
             b.Material = null!;
+            b.PutAway();
             _freeBatches.Push(b);
         }
 
@@ -546,6 +548,14 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
 
     private sealed class Batch
     {
+        private readonly InstanceShelf _shelf;
+
+        public Batch(InstanceShelf shelf)
+        {
+            _shelf = shelf;
+            Transforms = shelf.Take();
+        }
+
         public Mesh Mesh { get; set; } = null!;
 
         public Material Material { get; set; } = null!;
@@ -558,20 +568,23 @@ internal sealed unsafe partial class RenderPipeline : IDisposable
         /// <summary>This frame: how far along the view the far side of its nearest thing lies.</summary>
         public float Depth { get; set; }
 
-        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
+        public Matrix4x4[] Transforms { get; private set; }
 
         public int Count { get; set; }
 
         public void Add(Matrix4x4 m)
         {
             if (Count == Transforms.Length)
-            {
-                var bigger = Transforms;
-                Array.Resize(ref bigger, Count * 2);
-                Transforms = bigger;
-            }
+                Transforms = _shelf.Grow(Transforms);
 
             Transforms[Count++] = m;
+        }
+
+        // A free batch may next carry a mesh seen once or a crowd: it keeps no big array meanwhile.
+        public void PutAway()
+        {
+            _shelf.Return(Transforms);
+            Transforms = _shelf.Take();
         }
     }
 
