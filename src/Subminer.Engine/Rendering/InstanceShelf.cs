@@ -34,7 +34,7 @@ internal sealed class InstanceShelf
     }
 
     /// <summary>Takes back an array from a batch that is put away.</summary>
-    public void Return(Matrix4x4[] array) { }
+    public void Return(Matrix4x4[] array) => Shelve(array);
 
     private Matrix4x4[] TakeOfLength(int length)
     {

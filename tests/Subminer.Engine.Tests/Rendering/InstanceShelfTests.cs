@@ -52,7 +52,8 @@ public sealed class InstanceShelfTests
         for (int f = 0; f < 40; f++)
             Draw(views[f % views.Length]);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(made, shelf.Made);
+        Assert.Equal(0, bytes);
     }
 }
