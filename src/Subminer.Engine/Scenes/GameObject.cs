@@ -96,8 +96,8 @@ public sealed class GameObject
     {
         for (int i = 0; i < _components.Count; i++)
         {
-            if (_components[i] is T t && !_components[i].IsDestroyed)
-                return t;
+            if (!_components[i].IsDestroyed && ComponentMatch.Is<T>(_components[i]))
+                return ComponentMatch.As<T>(_components[i]);
         }
 
         return null;
@@ -114,8 +114,8 @@ public sealed class GameObject
     {
         for (int i = 0; i < _components.Count; i++)
         {
-            if (_components[i] is T t && !_components[i].IsDestroyed)
-                results.Add(t);
+            if (!_components[i].IsDestroyed && ComponentMatch.Is<T>(_components[i]))
+                results.Add(ComponentMatch.As<T>(_components[i]));
         }
     }
 

@@ -319,8 +319,8 @@ public sealed class UiSystem
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is T t && IsLive(comps[i]))
-                return t;
+            if (IsLive(comps[i]) && ComponentMatch.Is<T>(comps[i]))
+                return ComponentMatch.As<T>(comps[i]);
         }
 
         return null;
