@@ -33,8 +33,6 @@ public sealed partial class PlayerController
     public bool isPartsPointLocked = true;
 
     /// <summary>The travel marker starts hidden; the third badge's look shows it.</summary>
-    partial void OnCreatedStations() => travelPointIndicator?.SetActive(false);
-
     partial void SetUpStationLocks() => ApplyStationLocks();
 
     /// <summary>
@@ -269,61 +267,32 @@ public sealed partial class PlayerController
             GamePlayUI.instance!.IndicatorShow(false);
     }
 
-    /// <summary>Glides onto the station's parking spot, hands the camera to its camera point and opens its screen.</summary>
-    public IEnumerator ParkingNow(ParkingAt parkinAt, float parkingTime)
+    /// <summary>
+    /// Glides onto the station's parking spot, hands the camera to its camera point and opens its screen.
+    /// One parking runs at a time: the routine is made with the submarine, so parking builds nothing.
+    /// </summary>
+    public IEnumerator ParkingNow(ParkingAt parkinAt, float parkingTime) => (_parking ??= new Parking(this)).At(parkinAt, parkingTime);
+
+    private Parking? _parking;
+
+    partial void OnCreatedStations()
+    {
+        travelPointIndicator?.SetActive(false);
+        PrepareRoutine(_parking ??= new Parking(this));
+    }
+
+    private (Transform? Spot, Transform? CameraPoint) ParkingPoints(ParkingAt at) => at switch
+    {
+        ParkingAt.StorePoint => (storePointParking, storePointCamera),
+        ParkingAt.UpgradePoint => (upgradePointParking, upgradePointCamera),
+        ParkingAt.PartsPoint => (partsPointParking, partsPointCamera),
+        _ => (null, null),
+    };
+
+    private void OpenStationScreen(ParkingAt at)
     {
         UIController? ui = Ui;
-        ui?.VirtualJoyStick(false);
-        (Transform? spot, Transform? cameraPoint) = parkinAt switch
-        {
-            ParkingAt.StorePoint => (storePointParking, storePointCamera),
-            ParkingAt.UpgradePoint => (upgradePointParking, upgradePointCamera),
-            ParkingAt.PartsPoint => (partsPointParking, partsPointCamera),
-            _ => ((Transform?)null, (Transform?)null),
-        };
-        if (spot == null || player == null)
-        {
-            Log.Warn($"Parking at {parkinAt} has no parking spot in this scene; opening its screen where the submarine is.");
-        }
-        else
-        {
-            Transform sub = player.Transform;
-            Rigidbody? rb = player.GetComponent<Rigidbody>();
-            float count = 0f;
-            Vector3 p0 = sub.Position;
-            float y0 = sub.EulerAngles.Y;
-            float y1 = spot.EulerAngles.Y;
-            while (count < parkingTime)
-            {
-                count += Time.DeltaTime;
-                float t = Mathf.Clamp01(count / parkingTime);
-                if (IsAlive(sub))
-                {
-                    sub.Position = p0 + (spot.Position - p0) * t;
-                    // Raw Euler values on purpose: a turn from 350 to 10 sweeps back through 180.
-                    sub.Rotation = Quat.Euler(0f, y0 + (y1 - y0) * t, 0f);
-                }
-
-                yield return null;
-            }
-
-            if (IsAlive(sub))
-            {
-                sub.SetPositionAndRotation(spot.Position, spot.Rotation);
-                rb = sub.GetComponent<Rigidbody>() ?? rb;
-                if (rb != null)
-                {
-                    rb.IsKinematic = true;
-                    rb.Velocity = Vector3.Zero;
-                }
-            }
-
-            if (cameraPoint != null)
-                MoveCamera(cameraPoint.Position, cameraPoint.EulerAngles, 0.5f);
-            yield return new WaitForSeconds(0.25f);
-        }
-
-        switch (parkinAt)
+        switch (at)
         {
             case ParkingAt.PartsPoint:
                 ui?.ShowPartsStore();
@@ -337,6 +306,106 @@ public sealed partial class PlayerController
         }
 
         StationFeedback.Sound("popup");
+    }
+
+    /// <summary>The glide onto a parking spot, written out as the steps an iterator would take.</summary>
+    private sealed class Parking(PlayerController pc) : Routine
+    {
+        private readonly WaitForSeconds _settle = new(0.25f);
+        private ParkingAt _at;
+        private float _seconds;
+        private int _step;
+        private Transform? _spot;
+        private Transform? _cameraPoint;
+        private Transform _sub = null!;
+        private Rigidbody? _rb;
+        private float _count;
+        private Vector3 _p0;
+        private float _y0;
+        private float _y1;
+
+        public Parking At(ParkingAt at, float seconds)
+        {
+            _at = at;
+            _seconds = seconds;
+            return this;
+        }
+
+        protected override void Rewind() => _step = 0;
+
+        public override bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    pc.Ui?.VirtualJoyStick(false);
+                    (_spot, _cameraPoint) = pc.ParkingPoints(_at);
+                    if (_spot == null || pc.player == null)
+                    {
+                        Log.Warn($"Parking at {_at} has no parking spot in this scene; opening its screen where the submarine is.");
+                        return Open();
+                    }
+
+                    _sub = pc.player.Transform;
+                    _rb = pc.player.GetComponent<Rigidbody>();
+                    _count = 0f;
+                    _p0 = _sub.Position;
+                    _y0 = _sub.EulerAngles.Y;
+                    _y1 = _spot.EulerAngles.Y;
+                    _step = 1;
+                    return Glide();
+                case 1:
+                    return Glide();
+                case 2:
+                    return Open();
+                default:
+                    return false;
+            }
+        }
+
+        private bool Glide()
+        {
+            Transform spot = _spot!;
+            if (_count < _seconds)
+            {
+                _count += Time.DeltaTime;
+                float t = Mathf.Clamp01(_count / _seconds);
+                if (IsAlive(_sub))
+                {
+                    _sub.Position = _p0 + (spot.Position - _p0) * t;
+                    // Raw Euler values on purpose: a turn from 350 to 10 sweeps back through 180.
+                    _sub.Rotation = Quat.Euler(0f, _y0 + (_y1 - _y0) * t, 0f);
+                }
+
+                Current = null;
+                return true;
+            }
+
+            if (IsAlive(_sub))
+            {
+                _sub.SetPositionAndRotation(spot.Position, spot.Rotation);
+                _rb = _sub.GetComponent<Rigidbody>() ?? _rb;
+                if (_rb != null)
+                {
+                    _rb.IsKinematic = true;
+                    _rb.Velocity = Vector3.Zero;
+                }
+            }
+
+            if (_cameraPoint != null)
+                pc.MoveCamera(_cameraPoint.Position, _cameraPoint.EulerAngles, 0.5f);
+            _step = 2;
+            Current = _settle;
+            return true;
+        }
+
+        private bool Open()
+        {
+            _step = 3;
+            Current = null;
+            pc.OpenStationScreen(_at);
+            return false;
+        }
     }
 
     /// <summary>At level end: glides to the origin facing +z, straight onto it on the last frame.</summary>
