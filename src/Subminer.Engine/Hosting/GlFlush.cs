@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Subminer.Engine.Rendering;
 
 namespace Subminer.Engine.Hosting;
 
@@ -31,18 +31,8 @@ internal static unsafe class GlFlush
     private static void Find()
     {
         s_looked = true;
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (string name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out IntPtr lib) && NativeLibrary.TryGetExport(lib, "glFlush", out IntPtr entry))
-            {
-                s_flush = (delegate* unmanaged<void>)entry;
-                return;
-            }
-        }
-
-        Log.Warn("glFlush was not found; each frame is presented as soon as it is drawn.");
+        s_flush = (delegate* unmanaged<void>)SystemGl.Find("glFlush");
+        if (s_flush == null)
+            Log.Warn("glFlush was not found; each frame is presented as soon as it is drawn.");
     }
 }

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Subminer.Engine.Rendering;
 
 /// <summary>
@@ -32,16 +30,9 @@ internal static unsafe class DepthFunction
 
     private static delegate* unmanaged<int, void> Find()
     {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (string name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out IntPtr lib) && NativeLibrary.TryGetExport(lib, "glDepthFunc", out IntPtr fn))
-                return (delegate* unmanaged<int, void>)fn;
-        }
-
-        Log.Warn("The GL library's depth comparison could not be found; the 3D pass draws in scene order.");
-        return null;
+        var fn = (delegate* unmanaged<int, void>)SystemGl.Find("glDepthFunc");
+        if (fn == null)
+            Log.Warn("The GL library's depth comparison could not be found; the 3D pass draws in scene order.");
+        return fn;
     }
 }
