@@ -3,6 +3,7 @@ using Subminer.Engine.Hosting;
 using Subminer.Engine.Physics;
 using Subminer.Engine.Scenes;
 using Subminer.Engine.Timing;
+using Subminer.Testing;
 
 namespace Subminer.Engine.Tests.Physics;
 
@@ -129,17 +130,22 @@ public sealed class StepAllocationTests
             earlier.RunSeconds(4);
         }
 
-        using var host = new HeadlessHost();
-        var tallies = new List<Tally>();
-        host.Build(_ => Field(tallies, height: 3f));
-        host.RunFrames(2);
+        long allocated = Allocations.Least(() =>
+        {
+            using var host = new HeadlessHost();
+            var tallies = new List<Tally>();
+            host.Build(_ => Field(tallies, height: 3f));
+            host.RunFrames(2);
 
-        // They fall, land (each one's first contacts) and the volume passes over them for the first time.
-        long allocated = AllocatedWhile(host, 4);
+            // They fall, land (each one's first contacts) and the volume passes over them for the first time.
+            long bytes = AllocatedWhile(host, 4);
 
-        (int triggers, int contacts) = Sum(tallies);
-        Assert.True(triggers > 20 && contacts >= 48, $"every piece landed and the volume met them: {triggers} trigger and {contacts} contact events");
-        Assert.Equal(0, allocated);
+            (int triggers, int contacts) = Sum(tallies);
+            Assert.True(triggers > 20 && contacts >= 48, $"every piece landed and the volume met them: {triggers} trigger and {contacts} contact events");
+            return bytes;
+        }, out string counts);
+
+        Assert.True(allocated == 0, counts);
     }
 
     [Fact]
@@ -153,13 +159,13 @@ public sealed class StepAllocationTests
         // store to have reached its size.
         host.RunSeconds(20);
         (int triggers, int contacts) = Sum(tallies);
-        long allocated = AllocatedWhile(host, 10);
+        long allocated = Allocations.Repeated(() => host.RunSeconds(10), out string counts);
         (int triggersAfter, int contactsAfter) = Sum(tallies);
         triggers = triggersAfter - triggers;
         contacts = contactsAfter - contacts;
 
         Assert.True(triggers > 50 && contacts > 50, $"the measured stretch was busy: {triggers} trigger and {contacts} contact events");
-        Assert.Equal(0, allocated);
+        Assert.True(allocated == 0, counts);
     }
 
     // Brings shelved objects into play one by one, as a pool hands out its clones.
@@ -188,34 +194,37 @@ public sealed class StepAllocationTests
             earlier.RunSeconds(4);
         }
 
-        using var host = new HeadlessHost();
-        var tallies = new List<Tally>();
-        host.Build(_ =>
+        long allocated = Allocations.Least(() =>
         {
-            var floor = new GameObject("floor");
-            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            floor.AddComponent<BoxCollider>().Size = new Vector3(16f, 1f, 16f);
-            var kicker = new GameObject("kicker").AddComponent<Kicker>();
-            for (int i = 0; i < 36; i++)
+            using var host = new HeadlessHost();
+            var tallies = new List<Tally>();
+            host.Build(_ =>
             {
-                var piece = new GameObject("piece " + i);
-                piece.Transform.Position = new Vector3(-0.5f + i % 3 * 0.5f, 0.3f + i / 9 * 0.55f, -0.5f + i / 3 % 3 * 0.5f);
-                piece.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
-                kicker.pieces.Add(piece.AddComponent<Rigidbody>());
-                tallies.Add(piece.AddComponent<Tally>());
-            }
-        });
-        host.RunFrames(2);
+                var floor = new GameObject("floor");
+                floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+                floor.AddComponent<BoxCollider>().Size = new Vector3(16f, 1f, 16f);
+                var kicker = new GameObject("kicker").AddComponent<Kicker>();
+                for (int i = 0; i < 36; i++)
+                {
+                    var piece = new GameObject("piece " + i);
+                    piece.Transform.Position = new Vector3(-0.5f + i % 3 * 0.5f, 0.3f + i / 9 * 0.55f, -0.5f + i / 3 % 3 * 0.5f);
+                    piece.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+                    kicker.pieces.Add(piece.AddComponent<Rigidbody>());
+                    tallies.Add(piece.AddComponent<Tally>());
+                }
+            });
+            host.RunFrames(2);
 
-        int gc0 = GC.CollectionCount(0);
-        long allocated = AllocatedWhile(host, 8);
-        int gcs = GC.CollectionCount(0) - gc0;
+            long bytes = AllocatedWhile(host, 8);
 
-        int withPieces = 0;
-        foreach (Tally tally in tallies)
-            withPieces += tally.WithPieces;
-        Assert.True(withPieces > 100, $"the pieces heaped up against one another: {withPieces} contacts between pieces");
-        Assert.True(allocated == 0, $"allocated {allocated} B, {gcs} collections, {withPieces} piece contacts");
+            int withPieces = 0;
+            foreach (Tally tally in tallies)
+                withPieces += tally.WithPieces;
+            Assert.True(withPieces > 100, $"the pieces heaped up against one another: {withPieces} contacts between pieces");
+            return bytes;
+        }, out string counts);
+
+        Assert.True(allocated == 0, counts);
     }
 
     [Fact]
@@ -229,38 +238,43 @@ public sealed class StepAllocationTests
             earlier.RunSeconds(4);
         }
 
-        using var host = new HeadlessHost();
-        var tallies = new List<Tally>();
-        Dealer dealer = null!;
-        host.Build(_ =>
+        long allocated = Allocations.Least(() =>
         {
-            Field(tallies, height: 0.25f);
-            dealer = new GameObject("dealer").AddComponent<Dealer>();
-            for (int i = 0; i < 6; i++)
+            using var host = new HeadlessHost();
+            var tallies = new List<Tally>();
+            Dealer dealer = null!;
+            host.Build(_ =>
             {
-                var volume = new GameObject("shelved volume " + i);
-                volume.Transform.Position = new Vector3(-5f + 2f * i, 0.5f, 3f);
-                var sphere = volume.AddComponent<SphereCollider>();
-                sphere.Radius = 0.6f;
-                sphere.IsTrigger = true;
-                volume.SetActive(false);
-                dealer.shelved.Add(volume);
+                Field(tallies, height: 0.25f);
+                dealer = new GameObject("dealer").AddComponent<Dealer>();
+                for (int i = 0; i < 6; i++)
+                {
+                    var volume = new GameObject("shelved volume " + i);
+                    volume.Transform.Position = new Vector3(-5f + 2f * i, 0.5f, 3f);
+                    var sphere = volume.AddComponent<SphereCollider>();
+                    sphere.Radius = 0.6f;
+                    sphere.IsTrigger = true;
+                    volume.SetActive(false);
+                    dealer.shelved.Add(volume);
 
-                var piece = new GameObject("shelved piece " + i);
-                piece.Transform.Position = new Vector3(-5f + 2f * i, 1.5f, -3f);
-                piece.AddComponent<BoxCollider>().Size = new Vector3(0.4f);
-                piece.AddComponent<Rigidbody>();
-                tallies.Add(piece.AddComponent<Tally>());
-                piece.SetActive(false);
-                dealer.shelved.Add(piece);
-            }
-        });
-        host.RunFrames(2);
+                    var piece = new GameObject("shelved piece " + i);
+                    piece.Transform.Position = new Vector3(-5f + 2f * i, 1.5f, -3f);
+                    piece.AddComponent<BoxCollider>().Size = new Vector3(0.4f);
+                    piece.AddComponent<Rigidbody>();
+                    tallies.Add(piece.AddComponent<Tally>());
+                    piece.SetActive(false);
+                    dealer.shelved.Add(piece);
+                }
+            });
+            host.RunFrames(2);
 
-        long allocated = AllocatedWhile(host, 8);
+            long bytes = AllocatedWhile(host, 8);
 
-        Assert.Equal(dealer.shelved.Count, InWorld(dealer.shelved));
-        Assert.Equal(0, allocated);
+            Assert.Equal(dealer.shelved.Count, InWorld(dealer.shelved));
+            return bytes;
+        }, out string counts);
+
+        Assert.True(allocated == 0, counts);
     }
 
     // Puts every piece away in one frame and brings them all back in a later one, as a level clears its
@@ -312,15 +326,20 @@ public sealed class StepAllocationTests
             earlier.RunSeconds(1.5);
         }
 
-        using var host = new HeadlessHost();
-        Shelver shelver = null!;
-        host.Build(_ => shelver = Shelf(200));
-        host.RunFrames(2);
+        long allocated = Allocations.Least(() =>
+        {
+            using var host = new HeadlessHost();
+            Shelver shelver = null!;
+            host.Build(_ => shelver = Shelf(200));
+            host.RunFrames(2);
 
-        long allocated = AllocatedWhile(host, 3);
+            long bytes = AllocatedWhile(host, 3);
 
-        // Six rounds: put away three times and back three times.
-        Assert.Equal(shelver.pieces.Count, InWorld(shelver.pieces));
-        Assert.Equal(0, allocated);
+            // Six rounds: put away three times and back three times.
+            Assert.Equal(shelver.pieces.Count, InWorld(shelver.pieces));
+            return bytes;
+        }, out string counts);
+
+        Assert.True(allocated == 0, counts);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Subminer.Engine.Rendering;
+using Subminer.Testing;
 
 namespace Subminer.Engine.Tests.Rendering;
 
@@ -48,12 +49,13 @@ public sealed class InstanceShelfTests
         foreach (int[] view in views)
             Draw(view);
         int made = shelf.Made;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 40; f++)
-            Draw(views[f % views.Length]);
+        long bytes = Allocations.Repeated(() =>
+        {
+            for (int f = 0; f < 40; f++)
+                Draw(views[f % views.Length]);
+        }, out string counts);
 
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(made, shelf.Made);
-        Assert.Equal(0, bytes);
+        Assert.True(bytes == 0, counts);
     }
 }

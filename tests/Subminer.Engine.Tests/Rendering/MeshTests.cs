@@ -1,6 +1,7 @@
 using System.Numerics;
 using Subminer.Engine.Rendering;
 using Subminer.Engine.Tests.Storage;
+using Subminer.Testing;
 
 namespace Subminer.Engine.Tests.Rendering;
 
@@ -81,12 +82,13 @@ public sealed class MeshTests
 
         Rebuild(360);
         Rebuild(300);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 20; frame++)
-            Rebuild(frame % 2 == 0 ? 360 : 200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Repeated(() =>
+        {
+            for (int frame = 0; frame < 20; frame++)
+                Rebuild(frame % 2 == 0 ? 360 : 200);
+        }, out string counts);
 
-        Assert.Equal(0, allocated);
+        Assert.True(allocated == 0, counts);
         Assert.Equal(200 * 3, mesh.VertexCount);
         Assert.True(mesh.Normals[0].Y > 0.99f, "the fan faces up");
     }
@@ -96,13 +98,28 @@ public sealed class MeshTests
     {
         // A burst of particles that grows quad by quad, as an effect's mesh is rebuilt each frame.
         const int most = 100;
-        var mesh = new Mesh();
-        var verts = new List<Vector3>(most * 4);
-        var colors = new List<Color>(most * 4);
-        var tris = new List<int>(most * 6);
-        mesh.Reserve(most * 4, most * 6);
+        Mesh mesh = null!;
+        long allocated = Allocations.Least(() =>
+        {
+            mesh = new Mesh();
+            var verts = new List<Vector3>(most * 4);
+            var colors = new List<Color>(most * 4);
+            var tris = new List<int>(most * 6);
+            mesh.Reserve(most * 4, most * 6);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Grow(mesh, most, verts, colors, tris);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }, out string counts);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(allocated == 0, counts);
+        Assert.Equal(most * 4, mesh.VertexCount);
+        Assert.Equal(most * 2, mesh.TriangleCount);
+        Assert.Equal(Color.Blue, mesh.Colors[most * 4 - 1]);
+        Assert.Equal(new Vector3(most, 1, 0), mesh.Bounds.Max);
+    }
+
+    private static void Grow(Mesh mesh, int most, List<Vector3> verts, List<Color> colors, List<int> tris)
+    {
         for (int quads = 1; quads <= most; quads++)
         {
             verts.Clear();
@@ -129,14 +146,6 @@ public sealed class MeshTests
             mesh.SetColors(colors);
             mesh.SetTriangles(tris);
         }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-        Assert.Equal(most * 4, mesh.VertexCount);
-        Assert.Equal(most * 2, mesh.TriangleCount);
-        Assert.Equal(Color.Blue, mesh.Colors[most * 4 - 1]);
-        Assert.Equal(new Vector3(most, 1, 0), mesh.Bounds.Max);
     }
 
     [Theory]

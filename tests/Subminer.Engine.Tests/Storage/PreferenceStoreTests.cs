@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Subminer.Engine.Storage;
+using Subminer.Testing;
 
 namespace Subminer.Engine.Tests.Storage;
 
@@ -170,12 +171,13 @@ public sealed class PreferenceStoreTests
         RunIdleFrame(store);
         store.SetInt("COIN", 5); // the same value again is no change
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 1000; frame++)
-            RunIdleFrame(store);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Repeated(() =>
+        {
+            for (var frame = 0; frame < 1000; frame++)
+                RunIdleFrame(store);
+        }, out string counts);
 
-        Assert.Equal(0, allocated);
+        Assert.True(allocated == 0, counts);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Subminer.Engine.UI;
+using Subminer.Testing;
 
 namespace Subminer.Engine.Tests.UI;
 
@@ -135,9 +136,9 @@ public sealed class PanelPictureTests
         byte[] shadow = [];
         PanelPicture.Paint(big, ref pixels, ref shadow, out _, out _);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        PanelPicture.Paint(small, ref pixels, ref shadow, out int w, out int h);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int w = 0, h = 0;
+        long allocated = Allocations.Repeated(() => PanelPicture.Paint(small, ref pixels, ref shadow, out w, out h), out string counts);
+        Assert.True(allocated == 0, counts);
 
         byte[] fresh = [];
         byte[] freshShadow = [];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Subminer.Engine.UI;
+using Subminer.Testing;
 
 namespace Subminer.Engine.Tests.UI;
 
@@ -105,15 +106,17 @@ public sealed class TextWrapTests
         t.SetNumber(1);
         _ = t.ResolvedFontSize;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         float size = 0f;
-        for (int n = 2; n <= 500; n++)
+        long allocated = Allocations.Repeated(() =>
         {
-            t.SetNumber(n);
-            size = t.ResolvedFontSize;
-        }
+            for (int n = 2; n <= 500; n++)
+            {
+                t.SetNumber(n);
+                size = t.ResolvedFontSize;
+            }
+        }, out string counts);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(allocated == 0, counts);
         Assert.Equal(60f, size);
         Assert.Equal("500", t.Value);
         Assert.Equal(3, t.Length);

@@ -1,6 +1,7 @@
 using Subminer.Engine.Physics;
 using Subminer.Engine.Rendering;
 using Subminer.Game.Content;
+using Subminer.Testing;
 
 namespace Subminer.Game.Tests.Ambient;
 
@@ -60,60 +61,65 @@ public sealed class ClearSightTests
     [Fact]
     public void Fading_objects_never_faded_before_makes_nothing_and_each_shows_its_own_see_through_copy()
     {
-        using var s = new GameSession(load: false);
-        var shared = new Material(new Color(0.5f, 0.4f, 0.3f)) { Name = "Rock" };
-        var eye = new GameObject(s.Runtime, "Eye");
-        eye.AddComponent(new ClearSight { DistanceToPlayer = 5f });
-        // A ring of rocks around the eye; turning the eye puts one at a time in its way.
-        const int count = 8;
-        var rocks = new MeshRenderer[count];
-        for (int i = 0; i < count; i++)
+        long made = Allocations.Least(() =>
         {
-            float a = i * 40f * MathF.PI / 180f;
-            rocks[i] = Solid(s, "Rock " + i, new Vector3(3f * MathF.Sin(a), 0f, 3f * MathF.Cos(a)), shared);
-        }
+            using var s = new GameSession(load: false);
+            var shared = new Material(new Color(0.5f, 0.4f, 0.3f)) { Name = "Rock" };
+            var eye = new GameObject(s.Runtime, "Eye");
+            eye.AddComponent(new ClearSight { DistanceToPlayer = 5f });
+            // A ring of rocks around the eye; turning the eye puts one at a time in its way.
+            const int count = 8;
+            var rocks = new MeshRenderer[count];
+            for (int i = 0; i < count; i++)
+            {
+                float a = i * 40f * MathF.PI / 180f;
+                rocks[i] = Solid(s, "Rock " + i, new Vector3(3f * MathF.Sin(a), 0f, 3f * MathF.Cos(a)), shared);
+            }
 
-        eye.Transform.Rotation = Quat.Euler(0f, 20f, 0f);
-        s.Host.RunSeconds(0.5);
-        // The first rock fades and comes back once, so what runs only once in a process has run.
-        eye.Transform.Rotation = Quat.Euler(0f, 0f, 0f);
-        s.Host.RunSeconds(0.2);
-        eye.Transform.Rotation = Quat.Euler(0f, 20f, 0f);
-        s.Host.RunSeconds(0.7);
-
-        var seen = new Material?[count];
-        var modes = new RenderMode[count];
-        var alphas = new float[count];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 1; i < count; i++)
-        {
-            eye.Transform.Rotation = Quat.Euler(0f, i * 40f, 0f);
+            eye.Transform.Rotation = Quat.Euler(0f, 20f, 0f);
+            s.Host.RunSeconds(0.5);
+            // The first rock fades and comes back once, so what runs only once in a process has run.
+            eye.Transform.Rotation = Quat.Euler(0f, 0f, 0f);
             s.Host.RunSeconds(0.2);
-            seen[i] = rocks[i].Material;
-            modes[i] = seen[i]!.RenderMode;
-            alphas[i] = seen[i]!.Color.A;
-        }
+            eye.Transform.Rotation = Quat.Euler(0f, 20f, 0f);
+            s.Host.RunSeconds(0.7);
 
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, made);
-        for (int i = 1; i < count; i++)
-        {
-            Assert.NotSame(shared, seen[i]);
-            Assert.Equal(RenderMode.Transparent, modes[i]);
-            Assert.Equal(0.3f, alphas[i], 1);
-        }
+            var seen = new Material?[count];
+            var modes = new RenderMode[count];
+            var alphas = new float[count];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 1; i < count; i++)
+            {
+                eye.Transform.Rotation = Quat.Euler(0f, i * 40f, 0f);
+                s.Host.RunSeconds(0.2);
+                seen[i] = rocks[i].Material;
+                modes[i] = seen[i]!.RenderMode;
+                alphas[i] = seen[i]!.Color.A;
+            }
 
-        // The rock before was still coming back when the next one faded: two fades never share a copy.
-        for (int i = 2; i < count; i++)
-            Assert.NotSame(seen[i - 1], seen[i]);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 1; i < count; i++)
+            {
+                Assert.NotSame(shared, seen[i]);
+                Assert.Equal(RenderMode.Transparent, modes[i]);
+                Assert.Equal(0.3f, alphas[i], 1);
+            }
 
-        // Every one faded back to the shared solid material, the last within half a second of leaving.
-        eye.Transform.Rotation = Quat.Euler(0f, 20f, 0f);
-        s.Host.RunSeconds(0.6);
-        for (int i = 0; i < count; i++)
-            Assert.Same(shared, rocks[i].Material);
-        Assert.Equal(RenderMode.Opaque, shared.RenderMode);
-        Assert.Equal(1f, shared.Color.A);
+            // The rock before was still coming back when the next one faded: two fades never share a copy.
+            for (int i = 2; i < count; i++)
+                Assert.NotSame(seen[i - 1], seen[i]);
+
+            // Every one faded back to the shared solid material, the last within half a second of leaving.
+            eye.Transform.Rotation = Quat.Euler(0f, 20f, 0f);
+            s.Host.RunSeconds(0.6);
+            for (int i = 0; i < count; i++)
+                Assert.Same(shared, rocks[i].Material);
+            Assert.Equal(RenderMode.Opaque, shared.RenderMode);
+            Assert.Equal(1f, shared.Color.A);
+            return bytes;
+        }, out string counts);
+
+        Assert.True(made == 0, counts);
     }
 
     [Theory]

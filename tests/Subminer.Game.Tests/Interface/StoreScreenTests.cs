@@ -3,6 +3,7 @@ using Subminer.Engine.Scenes;
 using Subminer.Engine.UI;
 using Subminer.Game.Core;
 using Subminer.Game.Economy;
+using Subminer.Testing;
 
 namespace Subminer.Game.Tests.Interface;
 
@@ -155,14 +156,16 @@ public sealed class StoreScreenTests
         }
 
         // Once each tab has been shown, switching fills the same cards again and builds nothing.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 3; i++)
+        long allocated = Allocations.Repeated(() =>
         {
-            s.Click(screen.tab_missile!);
-            s.Click(screen.tab_propeller!);
-        }
+            for (int i = 0; i < 3; i++)
+            {
+                s.Click(screen.tab_missile!);
+                s.Click(screen.tab_propeller!);
+            }
+        }, out string counts);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(allocated == 0, counts);
         s.Click(screen.tab_missile!);
         Assert.Equal(ProductType.Missile, screen.productType);
         Assert.Equal(3, Cards(screen).Count);

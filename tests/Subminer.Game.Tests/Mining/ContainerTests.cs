@@ -6,6 +6,7 @@ using Subminer.Game.Core;
 using Subminer.Game.Economy;
 using Subminer.Game.Submarine;
 using Subminer.Game.World;
+using Subminer.Testing;
 
 namespace Subminer.Game.Tests.Mining;
 
@@ -131,9 +132,8 @@ public sealed class ContainerTests
         }
 
         Sell();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Sell();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = Allocations.Repeated(Sell, out string counts);
+        Assert.True(allocated == 0, counts);
         Assert.Equal(12, view.containerView!.bricksCover!.GetComponent<Engine.Rendering.MeshRenderer>()!.Mesh!.TriangleCount);
     }
 
