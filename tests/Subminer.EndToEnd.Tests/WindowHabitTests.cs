@@ -20,7 +20,9 @@ public sealed class WindowHabitTests : WindowTest
             press F11
             waitfor '"fullscreen": true' 30 && echo "f11 on" >> '@REPORT@'
             waitfor '"width": 1080' 30 && echo "fills the screen" >> '@REPORT@'
-            xdotool keydown alt; press Return; xdotool keyup alt
+            # As a player does it: Alt held first and let go last, each change seen by the game's own frames.
+            xdotool windowfocus --sync "$win"
+            xdotool keydown alt; gamesleep 0.15; press Return; gamesleep 0.15; xdotool keyup alt
             waitfor '"fullscreen": false' 30 && echo "alt-enter off" >> '@REPORT@'
             xdotool windowsize "$win" 700 900 windowmove "$win" 120 210
             waitfor '"width": 700' 30 && echo "resized" >> '@REPORT@'
