@@ -119,16 +119,20 @@ public sealed class StepAllocationTests
         volume.AddComponent(new Sweeper { body = body });
     }
 
+    /// <summary>A field of falling pieces played to the end, so the solver's once-a-process set-up comes before the count.</summary>
+    private static void PlayAnEarlierField()
+    {
+        using var earlier = new HeadlessHost();
+        earlier.Build(_ => Field(new List<Tally>(), height: 3f));
+        earlier.RunSeconds(4);
+    }
+
     [Fact]
     public void Pieces_meeting_the_floor_and_a_volume_for_the_first_time_allocate_nothing_in_the_step()
     {
         // What the solver makes once a process (its tables, a thread's scratch for deep contacts) comes
         // from any earlier scene; one plays first so only this scene's own firsts are measured.
-        using (var earlier = new HeadlessHost())
-        {
-            earlier.Build(_ => Field(new List<Tally>(), height: 3f));
-            earlier.RunSeconds(4);
-        }
+        PlayAnEarlierField();
 
         long allocated = Allocations.Least(() =>
         {
@@ -188,11 +192,7 @@ public sealed class StepAllocationTests
     {
         // Four layers of nine pieces drop into one heap, every piece touching its neighbours, so their
         // groups merge into one of 36; knocked up one after another, the heap keeps splitting and merging.
-        using (var earlier = new HeadlessHost())
-        {
-            earlier.Build(_ => Field(new List<Tally>(), height: 3f));
-            earlier.RunSeconds(4);
-        }
+        PlayAnEarlierField();
 
         long allocated = Allocations.Least(() =>
         {
@@ -232,11 +232,7 @@ public sealed class StepAllocationTests
     {
         // Made and put away at once, as a pool makes its clones at load: volumes without a rigidbody and
         // pieces with one, each brought out later over a floor a bar sweeps.
-        using (var earlier = new HeadlessHost())
-        {
-            earlier.Build(_ => Field(new List<Tally>(), height: 3f));
-            earlier.RunSeconds(4);
-        }
+        PlayAnEarlierField();
 
         long allocated = Allocations.Least(() =>
         {
