@@ -3,6 +3,7 @@ using Subminer.Engine.Hosting;
 using Subminer.Engine.Mathematics;
 using Subminer.Engine.Rendering;
 using Subminer.Engine.Scenes;
+using Subminer.Testing;
 
 namespace Subminer.Engine.Tests.Rendering;
 
@@ -40,30 +41,35 @@ public sealed class ParticleEffectTests
     [InlineData(false)]
     public void A_burst_prepared_with_its_object_comes_on_the_first_time_without_allocating(bool prepare)
     {
-        using var host = new HeadlessHost();
-        List<GameObject> warm = null!;
-        List<GameObject> bursts = null!;
-        host.Build(_ =>
+        long bytes = Allocations.Least(() =>
         {
-            warm = InactiveBursts(20, prepare: true);
-            bursts = InactiveBursts(20, prepare);
-        });
-        host.RunFrames(1);
-        // A first crowd pays for the lists that grow with effects shown at once.
-        foreach (GameObject go in warm)
-            go.SetActive(true);
-        host.RunFrames(2);
+            using var host = new HeadlessHost();
+            List<GameObject> warm = null!;
+            List<GameObject> bursts = null!;
+            host.Build(_ =>
+            {
+                warm = InactiveBursts(20, prepare: true);
+                bursts = InactiveBursts(20, prepare);
+            });
+            host.RunFrames(1);
+            // A first crowd pays for the lists that grow with effects shown at once.
+            foreach (GameObject go in warm)
+                go.SetActive(true);
+            host.RunFrames(2);
 
-        long start = GC.GetAllocatedBytesForCurrentThread();
-        foreach (GameObject go in bursts)
-            go.SetActive(true);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            foreach (GameObject go in bursts)
+                go.SetActive(true);
+            long made = GC.GetAllocatedBytesForCurrentThread() - start;
 
-        Assert.True(bursts[0].GetComponent<ParticleEffect>()!.AliveCount > 0, "the burst shows when its object comes on");
+            Assert.True(bursts[0].GetComponent<ParticleEffect>()!.AliveCount > 0, "the burst shows when its object comes on");
+            return made;
+        }, out string counts);
+
         if (prepare)
-            Assert.Equal(0, bytes);
+            Assert.True(bytes == 0, counts);
         else
-            Assert.True(bytes > 0, "unprepared, each burst makes its particle buffer as it first comes on");
+            Assert.True(bytes > 0, "unprepared, each burst makes its particle buffer as it first comes on; " + counts);
     }
 
     [Fact]

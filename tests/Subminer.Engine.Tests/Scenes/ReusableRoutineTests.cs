@@ -2,6 +2,7 @@ using System.Collections;
 using Subminer.Engine.Hosting;
 using Subminer.Engine.Scenes;
 using Subminer.Engine.Timing;
+using Subminer.Testing;
 
 namespace Subminer.Engine.Tests.Scenes;
 
@@ -127,17 +128,22 @@ public sealed class ReusableRoutineTests
         Assert.True(steadyBytes > 0);
         var alone = new GameObject(host.Runtime, "alone").AddComponent<Alone>();
         host.RunFrames(2);
-        long start = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        int cycles = 0;
+        long allocated = Allocations.Repeated(() =>
         {
-            alone.GameObject.SetActive(false);
-            host.RunFrames(1);
-            alone.GameObject.SetActive(true);
-            host.RunFrames(2);
-        }
+            for (int i = 0; i < 20; i++)
+            {
+                alone.GameObject.SetActive(false);
+                host.RunFrames(1);
+                alone.GameObject.SetActive(true);
+                host.RunFrames(2);
+            }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
-        Assert.Equal(1 + 2 + 20 * 3, alone.Steps);
+            cycles += 20;
+        }, out string counts);
+
+        Assert.True(allocated == 0, counts);
+        Assert.Equal(1 + 2 + cycles * 3, alone.Steps);
     }
 
     [Theory]

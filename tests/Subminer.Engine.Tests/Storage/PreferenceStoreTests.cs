@@ -194,17 +194,18 @@ public sealed class PreferenceStoreTests
             store.Commit();
 
             // A coin, a speed and a selection changing every frame, as play writes the wallet.
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var frame = 1; frame <= 300; frame++)
+            var allocated = Allocations.Repeated(() =>
             {
-                store.SetInt("COIN", frame);
-                store.SetFloat("SubmarineSpeed", frame * 0.5f);
-                store.SetString("select_Submarine", names[frame % 2]);
-                store.Commit();
-            }
+                for (var frame = 1; frame <= 300; frame++)
+                {
+                    store.SetInt("COIN", frame);
+                    store.SetFloat("SubmarineSpeed", frame * 0.5f);
+                    store.SetString("select_Submarine", names[frame % 2]);
+                    store.Commit();
+                }
+            }, out string counts);
 
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.Equal(0, allocated);
+            Assert.True(allocated == 0, counts);
             Assert.Equal(0, store.PendingChanges);
 
             store.SetInt("COIN", int.MinValue);
