@@ -36,15 +36,15 @@ public static class Allocations
     {
         ArgumentNullException.ThrowIfNull(freshRun);
         long least = long.MaxValue;
-        counts = "";
-        for (int i = 0; i < Tries && least != 0; i++)
+        var each = new List<long>(Tries);
+        while (each.Count < Tries && least != 0)
         {
             long bytes = freshRun();
-            counts += (counts.Length == 0 ? "" : ", ") + bytes;
+            each.Add(bytes);
             least = Math.Min(least, bytes);
         }
 
-        counts = "bytes allocated in " + counts.Split(", ").Length + " counts: " + counts;
+        counts = $"bytes allocated in {each.Count} counts: {string.Join(", ", each)}";
         return least;
     }
 }
